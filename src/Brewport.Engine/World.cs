@@ -1,0 +1,167 @@
+using Brewport.Engine.Content;
+using Brewport.Engine.Core;
+using Brewport.Engine.Coroutines;
+using Brewport.Engine.Events;
+using Brewport.Engine.Logging;
+using Brewport.Engine.Physics;
+using Brewport.Engine.Scenes;
+using Brewport.Engine.Storage;
+using Brewport.Engine.Timing;
+using Brewport.Engine.Tweening;
+
+namespace Brewport.Engine;
+
+/// <summary>
+/// The running engine: clocks, scenes, lifecycle, coroutines, physics, tweens, preferences,
+/// resources and the log. <see cref="Step"/> runs one frame:
+/// input → Start of newly enabled components → trigger enter/exit → Update → coroutines → tweens
+/// → LateUpdate → end of frame (deferred destroys, a pending scene change, preferences flush).
+/// Drawing is the host's job after the step. One world is current per thread.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static World? _current;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        Time = new GameTime(Options.ManualClockStart);
+        Log = new Log(() => Time.RealtimeSinceStartup);
+        Random = new EngineRandom(Options.Seed);
+        DataDirectory = Options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "brewport-" + Environment.ProcessId);
+        _current = this;
+        Lifecycle = new Lifecycle(this);
+        Coroutines = new CoroutineRunner(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner(this);
+        Scenes = new SceneManager(this);
+        Preferences = new Preferences(Options.PreferencesPath, Log);
+    }
+
+    /// <summary>The world of this thread: set when a world is created and on every step.</summary>
+    public static World? Current => _current;
+
+    public WorldOptions Options { get; }
+
+    public GameTime Time { get; }
+
+    public Log Log { get; }
+
+    public EngineRandom Random { get; }
+
+    public Lifecycle Lifecycle { get; }
+
+    public CoroutineRunner Coroutines { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public SceneManager Scenes { get; }
+
+    public Preferences Preferences { get; }
+
+    public ResourceStore Resources { get; } = new();
+
+    /// <summary>The persistent data folder: saves and the log file live here.</summary>
+    public string DataDirectory { get; }
+
+    /// <summary>Runs at the start of each frame; the window backend reads its devices here.</summary>
+    public GameEvent BeforeFrame { get; } = new();
+
+    /// <summary>Raised once when the application quits, after OnApplicationQuit and before teardown.</summary>
+    public GameEvent Quitting { get; } = new();
+
+    public bool QuitRequested { get; private set; }
+
+    public bool HasShutDown { get; private set; }
+
+    public static World RequireCurrent() =>
+        _current ?? throw new InvalidOperationException("No engine world is running on this thread.");
+
+    /// <summary>Makes this world the current one of the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (the manual step when omitted).</summary>
+    public void Step(float? deltaSeconds = null)
+    {
+        _current = this;
+        Time.Advance(deltaSeconds ?? Options.FrameStep);
+        BeforeFrame.Invoke();
+        Lifecycle.RunStarts();
+        Physics.DispatchTriggers();
+        Lifecycle.RunUpdates();
+        Coroutines.Step();
+        Tweens.Step(Time.DeltaTime);
+        Lifecycle.RunLateUpdates();
+        EndOfFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        var end = Time.Time + seconds - 1e-6;
+        while (Time.Time < end && !QuitRequested)
+        {
+            Step();
+        }
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames && !QuitRequested; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Creates a copy of a template (or of a live object) under <paramref name="parent"/>, awake and enabled at once.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        var scene = parent?.GameObject.Scene ?? Scenes.ActiveScene;
+        return TemplateCloner.Instantiate(this, template, scene, parent);
+    }
+
+    /// <summary>Destroys an object, component or asset at the end of the frame (or after a delay).</summary>
+    public void Destroy(EngineObject target, float delaySeconds = 0f) => Lifecycle.RequestDestroy(target, delaySeconds);
+
+    /// <summary>Marks the application to quit after this frame; the host then calls <see cref="Shutdown"/>.</summary>
+    public void Quit() => QuitRequested = true;
+
+    public void Pause(bool paused) => Lifecycle.BroadcastApplicationPause(paused);
+
+    /// <summary>
+    /// Quits cleanly: OnApplicationQuit, the <see cref="Quitting"/> event (pending saves are written
+    /// there), the active scene's teardown, then the preferences are flushed. Safe to call twice.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (HasShutDown)
+        {
+            return;
+        }
+
+        HasShutDown = true;
+        _current = this;
+        Lifecycle.BroadcastApplicationQuit();
+        Quitting.Invoke();
+        Scenes.UnloadActiveScene();
+        Preferences.Save();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (_current == this)
+        {
+            _current = null;
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        Lifecycle.RunDestroys();
+        Scenes.ProcessPendingLoad();
+        Preferences.Save();
+    }
+}
