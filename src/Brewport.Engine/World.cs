@@ -1,13 +1,17 @@
+using Brewport.Engine.Audio;
 using Brewport.Engine.Content;
 using Brewport.Engine.Core;
 using Brewport.Engine.Coroutines;
 using Brewport.Engine.Events;
+using Brewport.Engine.Input;
 using Brewport.Engine.Logging;
 using Brewport.Engine.Physics;
+using Brewport.Engine.Rendering;
 using Brewport.Engine.Scenes;
 using Brewport.Engine.Storage;
 using Brewport.Engine.Timing;
 using Brewport.Engine.Tweening;
+using Brewport.Engine.UI;
 
 namespace Brewport.Engine;
 
@@ -21,6 +25,7 @@ namespace Brewport.Engine;
 public sealed class World : IDisposable
 {
     [ThreadStatic] private static World? _current;
+    private IAudioDevice _audio = NullAudioDevice.Instance;
 
     public World(WorldOptions? options = null)
     {
@@ -36,6 +41,7 @@ public sealed class World : IDisposable
         Tweens = new TweenRunner(this);
         Scenes = new SceneManager(this);
         Preferences = new Preferences(Options.PreferencesPath, Log);
+        UI = new UISystem(this);
     }
 
     /// <summary>The world of this thread: set when a world is created and on every step.</summary>
@@ -63,6 +69,24 @@ public sealed class World : IDisposable
 
     public ResourceStore Resources { get; } = new();
 
+    public RenderRegistry Rendering { get; } = new();
+
+    /// <summary>This frame's pointer and keys, written by the input source at the start of the frame.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Canvases, layout, pointer routing and the UI draw list.</summary>
+    public UISystem UI { get; }
+
+    /// <summary>The sound device; a silent one when there is none.</summary>
+    public IAudioDevice Audio
+    {
+        get => _audio;
+        set => _audio = value ?? NullAudioDevice.Instance;
+    }
+
+    /// <summary>Bumped whenever an object changes parent or sibling position; the UI rebuilds its draw order from it.</summary>
+    public int HierarchyVersion { get; private set; }
+
     /// <summary>The persistent data folder: saves and the log file live here.</summary>
     public string DataDirectory { get; }
 
@@ -78,6 +102,8 @@ public sealed class World : IDisposable
 
     public static World RequireCurrent() =>
         _current ?? throw new InvalidOperationException("No engine world is running on this thread.");
+
+    internal void OnHierarchyChanged() => HierarchyVersion++;
 
     /// <summary>Makes this world the current one of the calling thread.</summary>
     public void MakeCurrent() => _current = this;

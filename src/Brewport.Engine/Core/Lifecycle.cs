@@ -84,6 +84,40 @@ public sealed class Lifecycle
         }
     }
 
+    /// <summary>
+    /// A subtree built off-scene (a template clone) was attached to a scene. In a live scene every
+    /// component is injected (inactive ones too, once the scene's bindings are installed), then the
+    /// active ones get Awake and OnEnable in sort order. A scene still being built gets nothing
+    /// here: its load sequence covers the subtree.
+    /// </summary>
+    internal void OnSubtreeAttached(GameObject root)
+    {
+        if (root.Scene is not { IsLive: true } scene)
+        {
+            return;
+        }
+
+        if (scene.Container.IsInstalled)
+        {
+            root.VisitSubtree(o =>
+            {
+                foreach (var component in o.Components.ToArray())
+                {
+                    scene.Container.Inject(component);
+                }
+            });
+        }
+
+        if (!root.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = new List<Component>();
+        CollectLive(root, components, wantActive: true);
+        AwakeAndEnable(components.ToArray());
+    }
+
     /// <summary>The load sequence's Awake and OnEnable passes over a freshly built scene.</summary>
     internal void ActivateScene(Scene scene)
     {

@@ -170,6 +170,7 @@ public sealed class Transform
         }
 
         MarkDirty();
+        GameObject.World.OnHierarchyChanged();
         GameObject.OnHierarchyActiveMayHaveChanged(wasActive);
     }
 
@@ -179,6 +180,7 @@ public sealed class Transform
         get => Parent is not null ? Parent._children.IndexOf(this) : GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
         set
         {
+            GameObject.World.OnHierarchyChanged();
             if (Parent is null)
             {
                 GameObject.Scene?.MoveRoot(GameObject, value);

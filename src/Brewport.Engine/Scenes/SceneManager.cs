@@ -83,7 +83,11 @@ public sealed class SceneManager
         return Load(name);
     }
 
-    /// <summary>Moves a top-level object to the persistent scene so it survives scene changes.</summary>
+    /// <summary>
+    /// Moves a top-level object to the persistent scene so it survives scene changes. An object
+    /// that was not live yet (created while a scene installer runs, before its scene goes live)
+    /// is injected, awoken and enabled here, as any object created while the game runs.
+    /// </summary>
     public void DontDestroyOnLoad(GameObject gameObject)
     {
         var root = gameObject.Transform;
@@ -92,7 +96,12 @@ public sealed class SceneManager
             root = root.Parent;
         }
 
+        var wasInLiveScene = root.GameObject.Scene is { IsLive: true };
         root.GameObject.SetSceneForRoot(PersistentScene);
+        if (!wasInLiveScene)
+        {
+            _world.Lifecycle.OnSubtreeAttached(root.GameObject);
+        }
     }
 
     /// <summary>Finds by hierarchy path in the active scene, then in the persistent scene.</summary>

@@ -1,0 +1,48 @@
+using Raylib_cs;
+using RenderBatch = Brewport.Engine.Rendering.RenderBatch;
+
+namespace Brewport.Engine.Raylib;
+
+/// <summary>
+/// The GPU side of one <see cref="RenderBatch"/>. Moving batches are drawn instanced (a matrix
+/// and a colour per instance); static batches are merged into world-space vertex buffers,
+/// because a software rasteriser runs its whole pipeline once per instance and so pays for
+/// every small instance, while a few large merged draws cost little more than their vertices.
+/// </summary>
+internal abstract class GpuBatch : IDisposable
+{
+    protected GpuBatch(GpuMesh mesh) => Mesh = mesh;
+
+    public GpuMesh Mesh { get; }
+
+    /// <summary>Whether the batch draws with the merged (world-space) shaders rather than the instanced ones.</summary>
+    public abstract bool IsMerged { get; }
+
+    /// <summary>Sends the batch's changed instances to the GPU and clears its dirty range; returns how many went.</summary>
+    public abstract int Upload(RenderBatch batch);
+
+    /// <summary>Draws every instance with the shader that is enabled; returns the number of draw calls made.</summary>
+    public abstract int Draw(RenderBatch batch);
+
+    public abstract void Dispose();
+
+    /// <summary>Sets up one float attribute array of a bound vertex buffer.</summary>
+    protected static void Attribute(uint index, int components, int stride, int offset, int divisor = 0)
+    {
+        Rlgl.SetVertexAttribute(index, components, Rlgl.FLOAT, false, stride, offset);
+        Rlgl.EnableVertexAttribute(index);
+        if (divisor != 0)
+        {
+            Rlgl.SetVertexAttributeDivisor(index, divisor);
+        }
+    }
+
+    /// <summary>The dirty range of <paramref name="batch"/> clipped to its live instances, and clears it.</summary>
+    protected static (int Start, int End) TakeDirty(RenderBatch batch)
+    {
+        var start = batch.DirtyStart;
+        var end = Math.Min(batch.DirtyEnd, batch.Count);
+        batch.ClearDirty();
+        return end > start ? (start, end) : (0, 0);
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Brewport.Engine.Rendering;
+using Raylib_cs;
+using RenderBatch = Brewport.Engine.Rendering.RenderBatch;
+
+namespace Brewport.Engine.Raylib;
+
+/// <summary>
+/// A static batch baked into world-space vertex buffers: each instance's mesh is transformed on
+/// the CPU once and written at a fixed place of a chunk, so a frame with no changes costs one
+/// plain indexed draw per chunk. Chunks hold as many instances as 16-bit indices reach; a moved,
+/// recoloured or removed instance rewrites only its own vertices (removal moves the last
+/// instance into the gap, as the batch does).
+/// </summary>
+internal sealed unsafe class MergedBatch : GpuBatch
+{
+    private const int Stride = 6 * sizeof(float) + 4;
+    private const int MinimumChunk = 16;
+
+    private readonly List<Chunk> _chunks = new();
+    private readonly MeshData _mesh;
+    private readonly int _perChunk;
+    private byte[] _staging = [];
+    private long _uploads;
+
+    public MergedBatch(GpuMesh gpuMesh, MeshData mesh)
+        : base(gpuMesh)
+    {
+        _mesh = mesh;
+        _perChunk = Math.Max(1, 65536 / mesh.VertexCount);
+    }
+
+    public override bool IsMerged => true;
+
+    public override int Upload(RenderBatch batch)
+    {
+        _uploads++;
+        var written = 0;
+        var chunksNeeded = (batch.Count + _perChunk - 1) / _perChunk;
+        for (var c = 0; c < chunksNeeded; c++)
+        {
+            if (c == _chunks.Count)
+            {
+                _chunks.Add(new Chunk());
+            }
+
+            var live = Math.Min(_perChunk, batch.Count - c * _perChunk);
+            if (_chunks[c].Capacity < live)
+            {
+                // Grown past its buffer: a bigger one, and every live instance written again.
+                Rebuild(_chunks[c], Math.Clamp((int)BitOperations.RoundUpToPowerOf2((uint)live), MinimumChunk, _perChunk));
+                _chunks[c].RebuiltAt = _uploads;
+                written += Write(batch, c, c * _perChunk, c * _perChunk + live);
+            }
+        }
+
+        var (start, end) = TakeDirty(batch);
+        for (var c = start / _perChunk; c < chunksNeeded && c * _perChunk < end; c++)
+        {
+            if (_chunks[c].RebuiltAt != _uploads)
+            {
+                written += Write(batch, c, Math.Max(start, c * _perChunk), Math.Min(end, (c + 1) * _perChunk));
+            }
+        }
+
+        return written;
+    }
+
+    public override int Draw(RenderBatch batch)
+    {
+        var calls = 0;
+        for (var c = 0; c < _chunks.Count; c++)
+        {
+            var live = Math.Min(_perChunk, batch.Count - c * _perChunk);
+            if (live <= 0)
+            {
+                break;
+            }
+
+            Rlgl.EnableVertexArray(_chunks[c].VertexArray);
+            Rlgl.DrawVertexArrayElements(0, live * _mesh.Indices.Length, null);
+            calls++;
+        }
+
+        Rlgl.DisableVertexArray();
+        return calls;
+    }
+
+    public override void Dispose()
+    {
+        foreach (var chunk in _chunks)
+        {
+            chunk.Release();
+        }
+
+        _chunks.Clear();
+    }
+
+    /// <summary>Transforms instances [from, to) of the batch into chunk <paramref name="c"/>'s buffer.</summary>
+    private int Write(RenderBatch batch, int c, int from, int to)
+    {
+        if (to <= from)
+        {
+            return 0;
+        }
+
+        var vertices = _mesh.VertexCount;
+        var bytes = (to - from) * vertices * Stride;
+        if (_staging.Length < bytes)
+        {
+            _staging = new byte[Math.Max(bytes, _staging.Length * 2)];
+        }
+
+        var data = batch.InstanceData;
+        fixed (byte* staging = _staging)
+        {
+            var output = staging;
+            for (var i = from; i < to; i++)
+            {
+                output = WriteInstance(data.Slice(i * RenderBatch.FloatsPerInstance, RenderBatch.FloatsPerInstance), output);
+            }
+
+            var offset = (from - c * _perChunk) * vertices * Stride;
+            Rlgl.UpdateVertexBuffer(_chunks[c].VertexBuffer, staging, bytes, offset);
+        }
+
+        return to - from;
+    }
+
+    private byte* WriteInstance(ReadOnlySpan<float> d, byte* output)
+    {
+        var m = new Matrix4x4(d[0], d[1], d[2], d[3], d[4], d[5], d[6], d[7], d[8], d[9], d[10], d[11], d[12], d[13], d[14], d[15]);
+        // Normals go through the inverse transpose; with no shear that is the matrix itself
+        // applied to the normal divided by each axis's squared scale.
+        var scale2 = new Vector3(
+            m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23,
+            m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
+        scale2 = Vector3.Max(scale2, new Vector3(1e-12f));
+        var r = Core.Color.ToByte(d[16]);
+        var g = Core.Color.ToByte(d[17]);
+        var b = Core.Color.ToByte(d[18]);
+        var a = Core.Color.ToByte(d[19]);
+        var positions = _mesh.Positions;
+        var normals = _mesh.Normals;
+        for (var v = 0; v < positions.Length; v++)
+        {
+            var p = Vector3.Transform(positions[v], m);
+            var n = Vector3.TransformNormal(normals[v] / scale2, m);
+            var length = n.Length();
+            n = length > 1e-12f ? n / length : Vector3.UnitY;
+            var f = (float*)output;
+            f[0] = p.X; f[1] = p.Y; f[2] = p.Z;
+            f[3] = n.X; f[4] = n.Y; f[5] = n.Z;
+            output[24] = r; output[25] = g; output[26] = b; output[27] = a;
+            output += Stride;
+        }
+
+        return output;
+    }
+
+    private void Rebuild(Chunk chunk, int capacity)
+    {
+        chunk.Release();
+        chunk.Capacity = capacity;
+        chunk.VertexArray = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(chunk.VertexArray);
+        chunk.VertexBuffer = Rlgl.LoadVertexBuffer(null, capacity * _mesh.VertexCount * Stride, true);
+        Attribute(0, 3, Stride, 0);
+        Attribute(1, 3, Stride, 3 * sizeof(float));
+        Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, Stride, 6 * sizeof(float));
+        Rlgl.EnableVertexAttribute(3);
+        var pattern = _mesh.Indices;
+        var indices = new ushort[capacity * pattern.Length];
+        for (var slot = 0; slot < capacity; slot++)
+        {
+            var baseVertex = slot * _mesh.VertexCount;
+            for (var k = 0; k < pattern.Length; k++)
+            {
+                indices[slot * pattern.Length + k] = (ushort)(baseVertex + pattern[k]);
+            }
+        }
+
+        fixed (ushort* p = indices)
+        {
+            chunk.ElementBuffer = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+    }
+
+    private sealed class Chunk
+    {
+        public uint VertexArray;
+        public uint VertexBuffer;
+        public uint ElementBuffer;
+        public int Capacity;
+        public long RebuiltAt = -1;
+
+        public void Release()
+        {
+            if (VertexArray != 0)
+            {
+                Rlgl.UnloadVertexArray(VertexArray);
+                Rlgl.UnloadVertexBuffer(VertexBuffer);
+                Rlgl.UnloadVertexBuffer(ElementBuffer);
+            }
+
+            VertexArray = 0;
+            Capacity = 0;
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using Brewport.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Brewport.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a window: polls the mouse and keyboard into the world's input, steps the world
+/// by the real frame time (clamped), draws the 3D view and the UI, and on close quits and shuts the
+/// world down. Raylib allows one window per process; create one host, call <see cref="Run"/> once.
+/// Check <see cref="HasDisplay"/> first: without a display the native window call kills the process.
+/// </summary>
+public sealed class RaylibHost
+{
+    private readonly World _world;
+    private readonly RaylibHostOptions _options;
+    private readonly Stopwatch _drawClock = new();
+    private string? _screenshotRequest;
+
+    public RaylibHost(World world, RaylibHostOptions? options = null)
+    {
+        _world = world;
+        _options = options ?? new RaylibHostOptions();
+        if (_options.Validate() is { } problem)
+        {
+            throw new ArgumentException(problem, nameof(options));
+        }
+    }
+
+    /// <summary>Frames drawn by <see cref="Run"/>.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>The sum of the frame steps handed to the world, seconds.</summary>
+    public double SecondsRun { get; private set; }
+
+    /// <summary>Where the last screenshot went, once one was written.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>
+    /// Whether a window can be opened. On Linux that needs an X display (the native library has no
+    /// Wayland back end): DISPLAY must be set. Elsewhere there always is one.
+    /// </summary>
+    public static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
+        || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>What to tell a user when <see cref="HasDisplay"/> is false.</summary>
+    public const string NoDisplayMessage =
+        "No display: DISPLAY is not set, so no window can be opened. Run under Xvfb (xvfb-run -a ...) or use --headless.";
+
+    /// <summary>Saves the next frame, once drawn, as a PNG at <paramref name="path"/> (folders are created).</summary>
+    public void SaveScreenshot(string path) => _screenshotRequest = Path.GetFullPath(path);
+
+    /// <summary>
+    /// Opens the window and runs frames until the window is closed, the world asks to quit, or the
+    /// frame or time limit of the options is reached; then saves the requested screenshot of the
+    /// last frame, quits and shuts the world down, and closes the window. Returns false when the
+    /// screenshot could not be written.
+    /// </summary>
+    public bool Run()
+    {
+        if (!HasDisplay())
+        {
+            throw new InvalidOperationException(NoDisplayMessage);
+        }
+
+        OpenWindow();
+        using var session = new RaylibSession(_world, _options);
+        var screenshotOk = true;
+        try
+        {
+            screenshotOk = Loop(session);
+        }
+        finally
+        {
+            _world.Quit();
+            _world.Shutdown();
+            session.Dispose();
+            RL.CloseWindow();
+        }
+
+        return screenshotOk;
+    }
+
+    private bool Loop(RaylibSession session)
+    {
+        var ok = true;
+        var limitFrames = _options.Frames;
+        var limitSeconds = _options.Seconds;
+        while (!RL.WindowShouldClose())
+        {
+            var dt = FramesDrawn == 0 ? _world.Options.FrameStep : Math.Min(RL.GetFrameTime(), _options.MaxDeltaSeconds);
+            if (dt <= 0f)
+            {
+                dt = 1e-4f;
+            }
+
+            session.BeforeStep();
+            _world.Step(dt);
+            if (_world.QuitRequested)
+            {
+                break;
+            }
+
+            SecondsRun += dt;
+            var last = FramesDrawn + 1 >= limitFrames || SecondsRun >= limitSeconds - 1e-6;
+            var capture = _screenshotRequest;
+            if (last && _options.ScreenshotPath is { } finalShot)
+            {
+                capture = Path.GetFullPath(finalShot);
+            }
+
+            DrawFrame(session, capture, ref ok);
+            if (last)
+            {
+                break;
+            }
+        }
+
+        return ok;
+    }
+
+    private void DrawFrame(RaylibSession session, string? capture, ref bool ok)
+    {
+        var registry = _world.Rendering;
+        _drawClock.Restart();
+        registry.Stats.BeginFrame();
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
+        var view = registry.PrepareFrame();
+        RL.BeginDrawing();
+        RL.ClearBackground(RaylibConvert.ToRaylib(view.ClearColor));
+        session.Draw(view, width, height);
+        if (capture is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ok &= Capture(capture);
+            if (capture == _screenshotRequest)
+            {
+                _screenshotRequest = null;
+            }
+        }
+
+        registry.Stats.DrawMilliseconds = _drawClock.Elapsed.TotalMilliseconds;
+        RL.EndDrawing();
+        FramesDrawn++;
+    }
+
+    private bool Capture(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            // Read before the buffers swap: after EndDrawing the back buffer holds nothing defined.
+            var image = RL.LoadImageFromScreen();
+            var written = RL.ExportImage(image, path);
+            RL.UnloadImage(image);
+            if (!written)
+            {
+                _world.Log.Error($"The screenshot could not be written to {path}");
+                return false;
+            }
+
+            LastScreenshot = path;
+            _world.Log.Info($"Screenshot saved to {path}");
+            return true;
+        }
+        catch (IOException e)
+        {
+            _world.Log.Error($"The screenshot folder for {path} could not be made: {e.Message}");
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            _world.Log.Error($"The screenshot folder for {path} could not be made: {e.Message}");
+            return false;
+        }
+    }
+
+    private void OpenWindow()
+    {
+        RL.SetTraceLogLevel(_options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        RL.SetWindowMinSize(160, 160);
+        // Escape is the game's back button, not a way to close the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(_options.TargetFps);
+    }
+}

@@ -1,0 +1,173 @@
+namespace Brewport.Engine.Raylib;
+
+/// <summary>
+/// GLSL 330 sources of the scene shaders. Attribute locations are fixed in the source, so a
+/// batch's vertex array binds them once: 0 position, 1 normal, and either 4..7 the instance's
+/// world matrix (one column each) with 8 the instance colour (instanced batches), or 3 the
+/// vertex colour of geometry already in world space (merged static batches). Both vertex
+/// variants feed the same fragment shader.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitInstancedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec3 vertexNormal;
+        layout(location = 4) in mat4 instanceModel;
+        layout(location = 8) in vec4 instanceColor;
+
+        uniform mat4 viewProjection;
+        uniform mat4 shadowViewProjection;
+        uniform float normalOffset;
+
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragShadow;
+
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            // Inverse-transpose without an inverse: divide by the squared axis scales (no shear).
+            mat3 m = mat3(instanceModel);
+            vec3 scale2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
+            vec3 n = normalize(m * (vertexNormal / scale2));
+            fragWorld = world.xyz;
+            fragNormal = n;
+            fragColor = instanceColor;
+            // Looking the shadow up a little off the surface keeps lit faces free of acne.
+            fragShadow = shadowViewProjection * vec4(world.xyz + n * normalOffset, 1.0);
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragShadow;
+
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float shadowStrength;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int unlit;
+        uniform int shadowsOn;
+        uniform sampler2D shadowMap;
+        uniform float shadowResolution;
+
+        out vec4 finalColor;
+
+        // 0 lit, 1 fully shadowed: a 4 × 4 texel gather weighted as three bilinear taps per
+        // axis, which gives soft edges that move smoothly rather than in texel steps.
+        float shadowAmount()
+        {
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            float depth = p.z - 0.0015;
+            vec2 texel = p.xy * shadowResolution - 0.5;
+            vec2 base = floor(texel);
+            vec2 f = texel - base;
+            int maxIndex = int(shadowResolution) - 1;
+            float wx[4] = float[4](1.0 - f.x, 1.0, 1.0, f.x);
+            float wy[4] = float[4](1.0 - f.y, 1.0, 1.0, f.y);
+            float sum = 0.0;
+            for (int y = 0; y < 4; y++)
+            {
+                for (int x = 0; x < 4; x++)
+                {
+                    ivec2 at = clamp(ivec2(base) + ivec2(x - 1, y - 1), ivec2(0), ivec2(maxIndex));
+                    float stored = texelFetch(shadowMap, at, 0).r;
+                    sum += (depth > stored ? 1.0 : 0.0) * wx[x] * wy[y];
+                }
+            }
+
+            // Fade out towards the edge of the map so its border never shows as a line.
+            vec2 edge = abs(p.xy * 2.0 - 1.0);
+            float fade = 1.0 - smoothstep(0.85, 1.0, max(edge.x, edge.y));
+            return sum / 9.0 * fade;
+        }
+
+        void main()
+        {
+            vec3 color = fragColor.rgb;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                float facing = max(dot(n, -lightDirection), 0.0);
+                float shadow = (shadowsOn == 1 && facing > 0.0) ? shadowAmount() : 0.0;
+                // A little light from the sky on upward faces keeps unlit sides from looking flat.
+                vec3 sky = ambientColor * (0.85 + 0.15 * n.y);
+                color *= sky + lightColor * facing * (1.0 - shadowStrength * shadow);
+            }
+
+            float distanceToCamera = distance(fragWorld, cameraPosition);
+            float fog = clamp((distanceToCamera - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), fragColor.a);
+        }
+        """;
+
+    public const string DepthInstancedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 4) in mat4 instanceModel;
+
+        uniform mat4 shadowViewProjection;
+
+        void main()
+        {
+            gl_Position = shadowViewProjection * (instanceModel * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string LitMergedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+
+        uniform mat4 viewProjection;
+        uniform mat4 shadowViewProjection;
+        uniform float normalOffset;
+
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragShadow;
+
+        void main()
+        {
+            fragWorld = vertexPosition;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            fragShadow = shadowViewProjection * vec4(vertexPosition + vertexNormal * normalOffset, 1.0);
+            gl_Position = viewProjection * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthMergedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+
+        uniform mat4 shadowViewProjection;
+
+        void main()
+        {
+            gl_Position = shadowViewProjection * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+}

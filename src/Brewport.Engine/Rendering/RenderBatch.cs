@@ -1,0 +1,176 @@
+using System.Numerics;
+using Brewport.Engine.Core;
+
+namespace Brewport.Engine.Rendering;
+
+/// <summary>
+/// The renderers that share one mesh and one set of material switches, with their instance data
+/// packed as the GPU reads it: per instance the world matrix (16 floats, in System.Numerics
+/// memory order, which a shader's mat4 attribute takes as its columns) and the RGBA colour.
+/// The backend draws a batch with one instanced call and re-uploads only the dirty range.
+/// </summary>
+public sealed class RenderBatch
+{
+    public const int FloatsPerInstance = 20;
+
+    private readonly List<MeshRenderer> _members = new();
+    private readonly Vector3 _meshCentre;
+    private readonly Vector3 _meshExtent;
+    private float[] _data = new float[FloatsPerInstance * 16];
+
+    internal RenderBatch(long key, PrimitiveMesh mesh, bool castsShadows, bool unlit, bool isStatic, bool transparent)
+    {
+        Key = key;
+        var data = MeshData.For(mesh);
+        _meshCentre = (data.BoundsMin + data.BoundsMax) * 0.5f;
+        _meshExtent = (data.BoundsMax - data.BoundsMin) * 0.5f;
+        BoundsMin = new Vector3(float.MaxValue);
+        BoundsMax = new Vector3(float.MinValue);
+        Mesh = mesh;
+        CastsShadows = castsShadows;
+        Unlit = unlit;
+        Static = isStatic;
+        Transparent = transparent;
+        ClearDirty();
+    }
+
+    public PrimitiveMesh Mesh { get; }
+
+    public bool CastsShadows { get; }
+
+    public bool Unlit { get; }
+
+    public bool Static { get; }
+
+    public bool Transparent { get; }
+
+    public int Count => _members.Count;
+
+    /// <summary>Instances the data array can hold; when it grows the backend must reallocate its buffer.</summary>
+    public int Capacity => _data.Length / FloatsPerInstance;
+
+    /// <summary>The packed instances, <see cref="Count"/> × <see cref="FloatsPerInstance"/> floats.</summary>
+    public ReadOnlySpan<float> InstanceData => _data.AsSpan(0, Count * FloatsPerInstance);
+
+    /// <summary>First instance changed since <see cref="ClearDirty"/>.</summary>
+    public int DirtyStart { get; private set; }
+
+    /// <summary>One past the last instance changed since <see cref="ClearDirty"/>.</summary>
+    public int DirtyEnd { get; private set; }
+
+    public bool IsDirty => DirtyEnd > DirtyStart;
+
+    /// <summary>
+    /// A world box around every instance the batch has held: it grows as instances arrive or
+    /// move and never shrinks, so it is safe (if loose) for culling.
+    /// </summary>
+    public Vector3 BoundsMin { get; private set; }
+
+    public Vector3 BoundsMax { get; private set; }
+
+    /// <summary>Whatever the backend keeps for this batch (its vertex array and instance buffer).</summary>
+    public object? BackendState { get; set; }
+
+    internal long Key { get; }
+
+    internal IReadOnlyList<MeshRenderer> Members => _members;
+
+    /// <summary>The backend calls this once it has uploaded the dirty range.</summary>
+    public void ClearDirty()
+    {
+        DirtyStart = int.MaxValue;
+        DirtyEnd = 0;
+    }
+
+    public override string ToString() => $"{Mesh} ×{Count}{(CastsShadows ? " shadow" : "")}{(Unlit ? " unlit" : "")}{(Static ? " static" : "")}{(Transparent ? " blended" : "")}";
+
+    internal void Add(MeshRenderer renderer, Matrix4x4 model)
+    {
+        var slot = _members.Count;
+        if (slot == Capacity)
+        {
+            Array.Resize(ref _data, _data.Length * 2);
+        }
+
+        _members.Add(renderer);
+        renderer.Batch = this;
+        renderer.Slot = slot;
+        WriteMatrix(slot, model);
+        WriteColor(slot, renderer.Color);
+    }
+
+    /// <summary>Removes a renderer by moving the last instance into its slot: no gap, one instance rewritten.</summary>
+    internal void Remove(MeshRenderer renderer)
+    {
+        var slot = renderer.Slot;
+        var last = _members.Count - 1;
+        if (slot != last)
+        {
+            var moved = _members[last];
+            _members[slot] = moved;
+            moved.Slot = slot;
+            Array.Copy(_data, last * FloatsPerInstance, _data, slot * FloatsPerInstance, FloatsPerInstance);
+            MarkDirty(slot);
+        }
+
+        _members.RemoveAt(last);
+        renderer.Batch = null;
+        renderer.Slot = -1;
+    }
+
+    internal void WriteMatrix(int slot, in Matrix4x4 m)
+    {
+        var d = _data.AsSpan(slot * FloatsPerInstance, 16);
+        d[0] = m.M11; d[1] = m.M12; d[2] = m.M13; d[3] = m.M14;
+        d[4] = m.M21; d[5] = m.M22; d[6] = m.M23; d[7] = m.M24;
+        d[8] = m.M31; d[9] = m.M32; d[10] = m.M33; d[11] = m.M34;
+        d[12] = m.M41; d[13] = m.M42; d[14] = m.M43; d[15] = m.M44;
+        MarkDirty(slot);
+        Grow(m);
+    }
+
+    internal void WriteColor(int slot, Color c)
+    {
+        var d = _data.AsSpan(slot * FloatsPerInstance + 16, 4);
+        d[0] = c.R; d[1] = c.G; d[2] = c.B; d[3] = c.A;
+        MarkDirty(slot);
+    }
+
+    /// <summary>Reads the world matrix again for every member whose transform moved; returns how many did.</summary>
+    internal int SyncTransforms()
+    {
+        var updated = 0;
+        for (var i = 0; i < _members.Count; i++)
+        {
+            var renderer = _members[i];
+            var transform = renderer.Transform;
+            if (transform.Version != renderer.SeenVersion)
+            {
+                WriteMatrix(i, transform.LocalToWorldMatrix);
+                renderer.SeenVersion = transform.Version;
+                updated++;
+            }
+        }
+
+        return updated;
+    }
+
+    /// <summary>Grows the bounds by the instance's box: the mesh box's centre moved, its half extents through |M|.</summary>
+    private void Grow(in Matrix4x4 m)
+    {
+        var centre = Vector3.Transform(_meshCentre, m);
+        var e = _meshExtent;
+        var extent = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        BoundsMin = Vector3.Min(BoundsMin, centre - extent);
+        BoundsMax = Vector3.Max(BoundsMax, centre + extent);
+    }
+
+    private void MarkDirty(int slot)
+    {
+        DirtyStart = Math.Min(DirtyStart, slot);
+        DirtyEnd = Math.Max(DirtyEnd, slot + 1);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Brewport.Engine.Core;
+
+namespace Brewport.Engine.Rendering;
+
+/// <summary>
+/// The world's drawable state, kept up to date by the components themselves: renderers file
+/// themselves into batches when enabled and leave when disabled, cameras, lights and fogs
+/// register likewise. So the backend never walks the scene tree: each frame it calls
+/// <see cref="PrepareFrame"/>, which re-reads only the world matrices whose transform version
+/// moved, and then draws <see cref="Batches"/> with the filled-in <see cref="View"/>.
+/// </summary>
+public sealed class RenderRegistry
+{
+    /// <summary>Static renderers are batched per square of this many metres, so views can skip far squares.</summary>
+    public const float StaticCellSize = 16f;
+
+    private const int ShadowBit = 1 << 8;
+    private const int UnlitBit = 1 << 9;
+    private const int StaticBit = 1 << 10;
+    private const int TransparentBit = 1 << 11;
+
+    private readonly Dictionary<long, RenderBatch> _batchByKey = new();
+    private readonly List<RenderBatch> _batches = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<DirectionalLight> _lights = new();
+    private readonly List<Fog> _fogs = new();
+
+    public QualitySettings Quality { get; } = new();
+
+    public RenderStats Stats { get; } = new();
+
+    public RenderView View { get; } = new();
+
+    /// <summary>Every batch ever made, in creation order (opaque ones may follow blended ones); empty ones are skipped by the backend.</summary>
+    public IReadOnlyList<RenderBatch> Batches => _batches;
+
+    public int RendererCount { get; private set; }
+
+    /// <summary>The drawable size in pixels; the window backend sets it every frame.</summary>
+    public Vector2 ScreenSize { get; private set; } = new(540f, 960f);
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The first enabled camera whose object is tagged "MainCamera".</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var camera in _cameras)
+            {
+                if (camera.GameObject.CompareTag(Camera.MainCameraTag))
+                {
+                    return camera;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    internal Camera? FirstCamera => _cameras.Count > 0 ? _cameras[0] : null;
+
+    /// <summary>The light that is drawn and casts shadows: the first one enabled.</summary>
+    public DirectionalLight? ActiveLight => _lights.Count > 0 ? _lights[0] : null;
+
+    public Fog? ActiveFog => _fogs.Count > 0 ? _fogs[0] : null;
+
+    public void SetScreenSize(Vector2 size) => ScreenSize = new Vector2(MathF.Max(1f, size.X), MathF.Max(1f, size.Y));
+
+    /// <summary>
+    /// Brings every batch up to date with its renderers' transforms and works out the frame's
+    /// view. Allocation-free once the batches exist.
+    /// </summary>
+    public RenderView PrepareFrame()
+    {
+        var updates = 0;
+        var batches = 0;
+        foreach (var batch in _batches)
+        {
+            if (batch.Count == 0)
+            {
+                continue;
+            }
+
+            batches++;
+            updates += batch.SyncTransforms();
+        }
+
+        Stats.MatrixUpdates = updates;
+        Stats.Batches = batches;
+        View.Update(this);
+        return View;
+    }
+
+    internal void Add(MeshRenderer renderer)
+    {
+        if (renderer.Batch is not null)
+        {
+            return;
+        }
+
+        renderer.Registry = this;
+        var transform = renderer.Transform;
+        BatchFor(renderer).Add(renderer, transform.LocalToWorldMatrix);
+        renderer.SeenVersion = transform.Version;
+        RendererCount++;
+    }
+
+    internal void Remove(MeshRenderer renderer)
+    {
+        if (renderer.Batch is not { } batch)
+        {
+            return;
+        }
+
+        batch.Remove(renderer);
+        RendererCount--;
+    }
+
+    /// <summary>A renderer's mesh or a material switch changed: move it to the batch it now belongs in.</summary>
+    internal void Refile(MeshRenderer renderer)
+    {
+        Remove(renderer);
+        Add(renderer);
+    }
+
+    internal void Add(Camera camera) => AddOnce(_cameras, camera);
+
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void Add(DirectionalLight light) => AddOnce(_lights, light);
+
+    internal void Remove(DirectionalLight light) => _lights.Remove(light);
+
+    internal void Add(Fog fog) => AddOnce(_fogs, fog);
+
+    internal void Remove(Fog fog) => _fogs.Remove(fog);
+
+    private static void AddOnce<T>(List<T> list, T item)
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+
+    private RenderBatch BatchFor(MeshRenderer renderer)
+    {
+        var transparent = renderer.IsTransparent;
+        var shadows = renderer.CastShadows && !transparent;
+        long key = (int)renderer.Mesh
+                   | (shadows ? ShadowBit : 0)
+                   | (renderer.Unlit ? UnlitBit : 0)
+                   | (renderer.Static ? StaticBit : 0)
+                   | (transparent ? TransparentBit : 0);
+        if (renderer.Static)
+        {
+            // Where the renderer stands when it is filed decides its square; moving later only loosens that batch's bounds.
+            var position = renderer.Transform.Position;
+            var cellX = (long)Math.Clamp(MathF.Floor(position.X / StaticCellSize), -0x7FFF, 0x7FFF) & 0xFFFF;
+            var cellZ = (long)Math.Clamp(MathF.Floor(position.Z / StaticCellSize), -0x7FFF, 0x7FFF) & 0xFFFF;
+            key |= (cellX << 16) | (cellZ << 32);
+        }
+
+        if (!_batchByKey.TryGetValue(key, out var batch))
+        {
+            batch = new RenderBatch(key, renderer.Mesh, shadows, renderer.Unlit, renderer.Static, transparent);
+            _batchByKey.Add(key, batch);
+            _batches.Add(batch);
+        }
+
+        return batch;
+    }
+}

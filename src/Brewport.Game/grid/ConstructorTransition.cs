@@ -1,0 +1,147 @@
+using Brewport.Engine.Core;
+using Brewport.Engine.Injection;
+using Brewport.Game.Core;
+
+namespace Brewport.Game.Grid;
+
+/// <summary>
+/// The transition grid: a second set of cell views over the level grid that keeps the closed
+/// blocks of an area on screen while cutters fly to it, then catches up with the level grid when
+/// the last cutter arrives. Its views stay hidden except while a cutter works on their area.
+/// Levels that open cells one by one, or without animation, have none.
+/// </summary>
+[ExecutionOrder(GridExecutionOrder.ConstructorTransition)]
+public sealed class ConstructorTransition : Component
+{
+    [SerializeField] private GameObject? _transitionSectionPrefab;
+    [SerializeField] private Transform? _transitionSectionParent;
+
+    private CellView?[,] _cellViews = new CellView?[0, 0];
+    private ConstructorModel? _model;
+    private AdventureEvents? _events;
+    private bool _built;
+
+    /// <summary>The level's grid view on the same object.</summary>
+    public ConstructorView? View { get; private set; }
+
+    /// <summary>The transition views by [x, y]; empty when the level has no transition grid.</summary>
+    public CellView?[,] CellViews => _cellViews;
+
+    /// <summary>The transition grid's own model; it copies lock states quietly and never raises events.</summary>
+    public ConstructorModel Model => _model ?? GridBuilder.EmptyModel;
+
+    /// <summary>Whether this level has a transition grid (built at creation).</summary>
+    public bool IsBuilt => _model is not null;
+
+    [Inject]
+    public void Init(AdventureEvents events) => _events = events;
+
+    /// <summary>
+    /// Brings the transition views of <paramref name="target"/> up to date with the level grid,
+    /// then hides them: with no cutter in flight the level grid alone shows every block.
+    /// </summary>
+    public void EndAllTransitions(CutterCoordinator.CutterTarget target)
+    {
+        if (_model is null || View is null)
+        {
+            return;
+        }
+
+        foreach (var p in target.Cells)
+        {
+            _model.Cells[p.X, p.Y].IsLocked = View.Model.Cells[p.X, p.Y].IsLocked;
+        }
+
+        foreach (var p in target.Cells)
+        {
+            var view = _cellViews[p.X, p.Y];
+            view?.Sync();
+            CellView.Show(view?.GameObject, false);
+        }
+    }
+
+    /// <summary>Shows the transition block at <paramref name="p"/> if its cell was still closed when the cutter set off.</summary>
+    internal void ShowClosedBlock(Vector2Int p)
+    {
+        if (_model is null || !p.IsInside(_model.Size) || !_model.Cells[p.X, p.Y].IsLocked)
+        {
+            return;
+        }
+
+        var view = _cellViews[p.X, p.Y];
+        if (view is not null && !view.GameObject.ActiveSelf)
+        {
+            view.GameObject.SetActive(true);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        // Built right after the level grid, before the first frame, so a room unlocked by the
+        // first frame's callbacks already finds it.
+        if (_built)
+        {
+            return;
+        }
+
+        _built = true;
+        View = GetComponent<ConstructorView>();
+        if (View is null)
+        {
+            Log.Error("ConstructorTransition " + Transform.HierarchyPath + " has no ConstructorView on its object");
+            return;
+        }
+
+        var size = View.ConstructorSize;
+        _cellViews = new CellView?[Math.Max(0, size.X), Math.Max(0, size.Y)];
+        var openType = CutterSettings.CurrentOpenType();
+        if (openType is CutterSettings.Type.OPEN_ANIMATION_ONE_BY_ONE or CutterSettings.Type.NO_ANIMATION)
+        {
+            return;
+        }
+
+        _model = new ConstructorModel(size, _events ?? new AdventureEvents());
+        if (_transitionSectionPrefab is null)
+        {
+            Log.Error("ConstructorTransition " + Transform.HierarchyPath + " has no transition cell prefab");
+            return;
+        }
+
+        Build(View, _model, _transitionSectionPrefab, _transitionSectionParent ?? Transform);
+    }
+
+    private void Build(ConstructorView view, ConstructorModel model, GameObject prefab, Transform parent)
+    {
+        // Mirror the level grid as built (open floor, rooms opened in earlier runs), so a block
+        // shown during a transition has the same walls as the level's block it stands in for.
+        for (var x = 0; x < model.Size.X; x++)
+        {
+            for (var y = 0; y < model.Size.Y; y++)
+            {
+                model.Cells[x, y].IsLocked = view.Model.Cells[x, y].IsLocked;
+            }
+        }
+
+        for (var x = 0; x < model.Size.X; x++)
+        {
+            for (var y = 0; y < model.Size.Y; y++)
+            {
+                var cell = model.Cells[x, y];
+                var transitionView = GridBuilder.CreateView(World, prefab, parent, "TransitionCell " + cell.Position, cell);
+                if (transitionView is null)
+                {
+                    continue;
+                }
+
+                var levelView = view.CellViews[x, y];
+                transitionView.Transform.Position = levelView is not null
+                    ? levelView.Transform.Position
+                    : view.Transform.TransformPoint(view.ViewLocalPositionForCell(cell.Position));
+                // Hidden first, so picking the pieces of a hidden block costs no lifecycle work.
+                CellView.Show(transitionView.GameObject, false);
+                transitionView.Sync();
+                _cellViews[x, y] = transitionView;
+            }
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using Brewport.Engine.Core;
+using Brewport.Engine.Physics;
+using Brewport.Game.Core;
+
+namespace Brewport.Game.Grid;
+
+/// <summary>
+/// Frames the level's grid: a ring of blocks <c>_outerWidth</c> cells wide around the play area,
+/// plus a block on every play-area cell that belongs to no room (the level grid shows open floor
+/// there). Only the blocks the player can reach collide: the ring's innermost line and those
+/// play-area blocks. The frame never changes after it is built.
+/// </summary>
+[ExecutionOrder(GridExecutionOrder.OuterConstructor)]
+public sealed class OuterConstructor : Component
+{
+    [SerializeField] private GameObject? _cellPrefab;
+    [SerializeField] private Transform? _sectionParent;
+    [SerializeField] private int _outerWidth = 5;
+
+    private ConstructorView? _innerConstructor;
+    private ConstructorModel? _model;
+    private CellView?[,] _cellViews = new CellView?[0, 0];
+    private bool _built;
+
+    /// <summary>The frame's size: the play area plus the ring on every side.</summary>
+    public Vector2Int OuterSize
+    {
+        get
+        {
+            var inner = (_innerConstructor ?? GetComponent<ConstructorView>())?.ConstructorSize ?? Vector2Int.Zero;
+            return new Vector2Int(inner.X + 2 * _outerWidth, inner.Y + 2 * _outerWidth);
+        }
+    }
+
+    /// <summary>The frame's private model; its hub has no listeners, so frame cells never reach the level.</summary>
+    public ConstructorModel Model => _model ?? GridBuilder.EmptyModel;
+
+    /// <summary>The frame's views by [x, y] (frame coordinates: the play area starts at (w, w)).</summary>
+    public CellView?[,] CellViews => _cellViews;
+
+    /// <summary>Built on first enable, like the level grid: the rooms' volumes are in the physics world by then.</summary>
+    protected override void OnEnable()
+    {
+        if (_built)
+        {
+            return;
+        }
+
+        _built = true;
+        Build();
+    }
+
+    private void Build()
+    {
+        _innerConstructor = GetComponent<ConstructorView>();
+        if (_innerConstructor is null)
+        {
+            Log.Error("OuterConstructor " + Transform.HierarchyPath + " has no ConstructorView on its object");
+            return;
+        }
+
+        var w = Math.Max(0, _outerWidth);
+        var (width, height) = (_innerConstructor.ConstructorSize.X, _innerConstructor.ConstructorSize.Y);
+        _model = new ConstructorModel(new Vector2Int(width + 2 * w, height + 2 * w), new AdventureEvents());
+        _cellViews = new CellView?[_model.Size.X, _model.Size.Y];
+        if (_cellPrefab is null)
+        {
+            Log.Error("OuterConstructor " + Transform.HierarchyPath + " has no cell prefab; the frame is not drawn");
+            return;
+        }
+
+        var parent = _sectionParent ?? Transform;
+        var cellSize = _innerConstructor.CellSize;
+        var templateHeight = ConstructorView.TemplateHeight(_cellPrefab);
+        for (var x = 0; x < _model.Size.X; x++)
+        {
+            for (var y = 0; y < _model.Size.Y; y++)
+            {
+                var cell = _model.Cells[x, y];
+                var view = GridBuilder.CreateView(World, _cellPrefab, parent, "OuterCell " + cell.Position, cell);
+                if (view is null)
+                {
+                    continue;
+                }
+
+                view.Transform.LocalPosition = ConstructorView.LocalPositionForCell(new Vector2Int(x - w, y - w), cellSize, templateHeight);
+                var inRing = x < w || x > width + w - 1 || y < w || y > height + w - 1;
+                cell.IsLocked = inRing;
+                var collides = x == w - 1 || y == w - 1 || x == width + w || y == height + w;
+                if (!inRing && !IsInRoom(view))
+                {
+                    cell.IsLocked = true;
+                    collides = true;
+                }
+
+                if (view.GetComponent<Collider>() is { } collider)
+                {
+                    collider.Enabled = collides;
+                }
+
+                _cellViews[x, y] = view;
+            }
+        }
+
+        GridBuilder.SyncAll(_cellViews);
+    }
+
+    private static bool IsInRoom(CellView view)
+    {
+        var detector = view.GetComponent<RoomDetector>();
+        if (detector is null)
+        {
+            return false;
+        }
+
+        detector.DetectRoom();
+        return detector.Room is not null;
+    }
+}

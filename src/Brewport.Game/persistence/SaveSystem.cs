@@ -1,0 +1,213 @@
+using Brewport.Engine.Events;
+using Brewport.Game.Core;
+
+namespace Brewport.Game.Persistence;
+
+/// <summary>
+/// The in-memory side of one save file. Objects register their records under unique keys and get
+/// what the file holds for their key read over their defaults; a write puts every registered record
+/// back. Members of keys nobody has registered (objects not created yet, or gone) are carried over
+/// unchanged, so their state survives until they register. A file that cannot be read is kept
+/// aside as "name.corrupt" before anything overwrites it, and its objects start from their defaults.
+/// </summary>
+public sealed class SaveSystem
+{
+    private readonly string _saveFileName;
+    private readonly Dictionary<string, object> _objectsToSave = new(StringComparer.Ordinal);
+    private Dictionary<string, string> _saveJsonDict = new(StringComparer.Ordinal);
+
+    /// <summary>Set once this file has been kept aside since it was loaded: one copy holds every bad record.</summary>
+    private bool _keptAside;
+
+    public SaveSystem(string saveFileName) => _saveFileName = saveFileName;
+
+    /// <summary>Raised at the start of every write, so records can be brought up to date.</summary>
+    public GameEvent OnPreSave { get; } = new();
+
+    /// <summary>A write has been asked for and not yet done (or the last attempt failed).</summary>
+    public bool SaveRequested { get; private set; }
+
+    public string FileName => _saveFileName;
+
+    /// <summary>The file in the persistent data folder; empty when there is no data folder.</summary>
+    public string SavePath =>
+        FileManager.DataFolder.Length == 0 || _saveFileName.Length == 0
+            ? string.Empty
+            : Path.Combine(FileManager.DataFolder, _saveFileName);
+
+    public bool IsRegistered(string key) => _objectsToSave.ContainsKey(key);
+
+    /// <summary>
+    /// Registers <paramref name="obj"/> under <paramref name="key"/> and reads the stored record
+    /// over it. False when nothing was read: the key is taken (the object is then not registered),
+    /// the file has no record for it, or the record cannot be read.
+    /// </summary>
+    public bool RegisterAndLoad(string key, object obj)
+    {
+        if (_objectsToSave.ContainsKey(key))
+        {
+            GameLog.Error("save system " + _saveFileName + " already contains " + key);
+            return false;
+        }
+
+        _objectsToSave[key] = obj;
+        if (!_saveJsonDict.TryGetValue(key, out var json))
+        {
+            return false;
+        }
+
+        try
+        {
+            SaveRecordReader.Overwrite(json, obj);
+            return true;
+        }
+        catch (SaveFormatException e)
+        {
+            GameLog.Error("Can't decode save from " + SavePath + ".");
+            var aside = KeepAside(move: false);
+            GameLog.Error($"Record {key} could not be read ({e.Message}); it starts from its defaults. The file is kept aside as {aside ?? "(failed)"}");
+            return false;
+        }
+    }
+
+    /// <summary>Unregisters the object; its last state stays in the content, so later writes carry it over.</summary>
+    public void RemoveObject(string key)
+    {
+        if (!_objectsToSave.Remove(key, out var obj))
+        {
+            GameLog.Error("save system " + _saveFileName + " doesn't have " + key);
+            return;
+        }
+
+        try
+        {
+            _saveJsonDict[key] = SaveRecordWriter.ToJson(obj);
+        }
+        catch (NotSupportedException)
+        {
+            // The write reports a record that cannot be saved; the last written form stays.
+        }
+    }
+
+    /// <summary>Reads the file, forgetting what was read before. A missing file is the normal first start.</summary>
+    public void Load()
+    {
+        _saveJsonDict = new Dictionary<string, string>(StringComparer.Ordinal);
+        _keptAside = false;
+        GameLog.Info("Loading " + _saveFileName);
+        var path = SavePath;
+        if (path.Length == 0)
+        {
+            GameLog.Error("Save path is not set");
+        }
+
+        switch (FileManager.Read(path, out var text, out var error))
+        {
+            case FileManager.ReadResult.Read:
+                try
+                {
+                    _saveJsonDict = SaveFileFormat.Read(text);
+                }
+                catch (SaveFormatException e)
+                {
+                    ReportUnreadableFile(e.Message);
+                }
+
+                break;
+            case FileManager.ReadResult.NotText:
+                ReportUnreadableFile(error);
+                break;
+            default:
+                GameLog.Warning("Can't load save from " + path + ".");
+                break;
+        }
+    }
+
+    /// <summary>Asks for a deferred write (the periodic saver does it), or writes at once.</summary>
+    public void Save(bool rightNow = false)
+    {
+        if (rightNow)
+        {
+            Write();
+        }
+        else
+        {
+            SaveRequested = true;
+        }
+    }
+
+    /// <summary>Deletes the file; registrations and the content in memory stay, so a later write recreates it.</summary>
+    public void DeleteSave()
+    {
+        if (SavePath.Length > 0)
+        {
+            FileManager.Delete(SavePath);
+        }
+    }
+
+    /// <summary>
+    /// Writes every registered record, plus the carried-over members, replacing the file. A failed
+    /// write leaves the old file and keeps the request pending, so the next write tries again.
+    /// </summary>
+    internal bool Write()
+    {
+        SaveRequested = false;
+        OnPreSave.Invoke();
+        GameLog.Info("saving " + _saveFileName);
+        var path = SavePath;
+        if (path.Length == 0)
+        {
+            GameLog.Error("Save path is not set");
+            return false;
+        }
+
+        var content = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, obj) in _objectsToSave)
+        {
+            try
+            {
+                content[key] = SaveRecordWriter.ToJson(obj);
+            }
+            catch (NotSupportedException e)
+            {
+                GameLog.Error($"save system {_saveFileName} can't save {key}: {e.Message}");
+                if (_saveJsonDict.TryGetValue(key, out var previous))
+                {
+                    content[key] = previous;
+                }
+            }
+        }
+
+        foreach (var (key, json) in _saveJsonDict)
+        {
+            content.TryAdd(key, json);
+        }
+
+        if (!FileManager.WriteToFile(path, SaveFileFormat.Write(content)))
+        {
+            SaveRequested = true;
+            return false;
+        }
+
+        _saveJsonDict = content;
+        return true;
+    }
+
+    private void ReportUnreadableFile(string reason)
+    {
+        GameLog.Error("Can't decode save from " + SavePath + ".");
+        var aside = KeepAside(move: true);
+        GameLog.Error($"The file could not be read ({reason}); every object in it starts from its defaults. It is kept aside as {aside ?? "(failed)"}");
+    }
+
+    private string? KeepAside(bool move)
+    {
+        if (_keptAside)
+        {
+            return SavePath + ".corrupt";
+        }
+
+        _keptAside = true;
+        return FileManager.KeepAside(SavePath, move);
+    }
+}

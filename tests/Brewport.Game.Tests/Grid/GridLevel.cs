@@ -1,0 +1,121 @@
+using System.Numerics;
+using Brewport.Engine.Core;
+using Brewport.Engine.Physics;
+using Brewport.Engine.Scenes;
+using Brewport.Game.Grid;
+using Brewport.Game.Persistence;
+
+namespace Brewport.Game.Tests.Grid;
+
+/// <summary>A room of a test grid: a rectangle of cells, from (X, Y), Width by Height.</summary>
+public sealed record RoomSpec(string Name, int X, int Y, int Width = 1, int Height = 1, bool OpenByTouch = false);
+
+/// <summary>
+/// A level with a construction grid at the world origin (cells 1 × 1 unless asked), the grid's
+/// components on one object "/Grid", rooms as trigger volumes under "/Rooms", saved in the level
+/// file under their names, and a player who can walk into zones. Built on <see cref="TestLevel"/>.
+/// </summary>
+public sealed record GridLevel
+{
+    public Vector2Int Size { get; init; } = new(6, 4);
+
+    public Vector2 CellSize { get; init; } = Vector2.One;
+
+    public CutterSettings.Type OpenType { get; init; } = CutterSettings.Type.OPEN_ENTIRE_ROOM;
+
+    public CellOpenAnimationCoordinator.SequenceType Sequence { get; init; } = CellOpenAnimationCoordinator.SequenceType.Columns;
+
+    public RoomSpec[] Rooms { get; init; } = [];
+
+    public float StepTime { get; init; } = 1f;
+
+    public float StepDeviation { get; init; } = 0.2f;
+
+    /// <summary>Width of the frame's ring; null leaves the frame out.</summary>
+    public int? OuterWidth { get; init; }
+
+    /// <summary>Where the player stands when the level starts: far south of the grid unless asked.</summary>
+    public Vector3 PlayerPosition { get; init; } = new(0f, 0f, -20f);
+
+    /// <summary>Whether the level's cell template carries a room detector.</summary>
+    public bool CellsDetectRooms { get; init; } = true;
+
+    public Action<Scene> Build() => TestLevel.Build(Extra);
+
+    public (string, Action<Scene>)[] Levels() => TestLevel.Levels(Extra);
+
+    private void Extra(Scene scene)
+    {
+        var world = scene.World;
+        var player = scene.FindByPath("/Player")!;
+        player.Transform.Position = PlayerPosition;
+        player.AddComponent<KinematicBody>();
+        player.AddComponent<SphereCollider>().Radius = 0.3f;
+
+        var rooms = new GameObject("Rooms", scene);
+        foreach (var spec in Rooms)
+        {
+            var room = rooms.Child(spec.Name);
+            room.Transform.Position = new Vector3((spec.X + spec.Width / 2f) * CellSize.X, 0f, (spec.Y + spec.Height / 2f) * CellSize.Y);
+            var volume = room.AddComponent<BoxCollider>();
+            volume.IsTrigger = true;
+
+            // Inset, so the probe of a neighbouring room's cell never touches this volume.
+            volume.Size = new Vector3(spec.Width * CellSize.X - 0.4f, 2f, spec.Height * CellSize.Y - 0.4f);
+            room.AddComponent<TestZone>();
+            room.AddComponent<RoomArea>().OpenByTouch = spec.OpenByTouch;
+            room.AddSaveHelper(SaveHelper.Category.Level, spec.Name);
+        }
+
+        var grid = new GameObject("Grid", scene);
+        var parts = CellsDetectRooms ? CellViewTemplate.Parts.Level : CellViewTemplate.Parts.Level & ~CellViewTemplate.Parts.RoomDetector;
+        grid.AddComponent<ConstructorView>()
+            .Set("_cellSize", CellSize)
+            .Set("_constructorSize", Size)
+            .Set("_cellPrefab", CellViewTemplate.Create(world, CellSize, BlockStyle.Construction, parts, typeof(TestZone)));
+        if (OuterWidth is { } width)
+        {
+            grid.AddComponent<OuterConstructor>()
+                .Set("_cellPrefab", CellViewTemplate.Create(world, CellSize, BlockStyle.Frame, CellViewTemplate.Parts.Frame))
+                .Set("_outerWidth", width);
+        }
+
+        grid.AddComponent<CellOpenAnimationCoordinator>()
+            .Set("_sequenceType", Sequence)
+            .Set("_stepTime", StepTime)
+            .Set("_stepDeviation", StepDeviation)
+            .Set("_transitionCellPrefab", EffectTemplates.CreateTransitionCell(world, CellSize, BlockStyle.Construction));
+        var cutters = grid.AddComponent<CutterCoordinator>();
+        cutters.OpenType = OpenType;
+        cutters.Set("_cutterPrefab", EffectTemplates.CreateCutter(world, CellSize, BlockStyle.Construction));
+        grid.AddComponent<ConstructorTransition>()
+            .Set("_transitionSectionPrefab", CellViewTemplate.Create(world, CellSize, BlockStyle.Construction, CellViewTemplate.Parts.None));
+    }
+}
+
+/// <summary>Looks at a loaded <see cref="GridLevel"/>.</summary>
+public static class GridLevelExtensions
+{
+    public static ConstructorView Grid(this GameWorld game) => game.World.Scenes.Find("/Grid")!.GetComponent<ConstructorView>()!;
+
+    public static T GridPart<T>(this GameWorld game) where T : class => game.World.Scenes.Find("/Grid")!.GetComponent<T>()!;
+
+    public static RoomArea Room(this GameWorld game, string name) => game.World.Scenes.Find("/Rooms/" + name)!.GetComponent<RoomArea>()!;
+
+    public static CellModel Cell(this GameWorld game, int x, int y) => game.Grid().Model.Cells[x, y];
+
+    /// <summary>The open cells of the grid's rooms (open floor left out), in build order.</summary>
+    public static List<Vector2Int> OpenCells(this GameWorld game) =>
+        game.Grid().CellViews.Cast<CellView>().Where(v => v.Room is not null && !v.Model!.IsLocked).Select(v => v.Model!.Position).ToList();
+
+    /// <summary>Positions whose level block is drawn.</summary>
+    public static List<Vector2Int> DrawnBlocks(this GameWorld game) =>
+        game.Grid().CellViews.Cast<CellView>().Where(v => v.GameObject.ActiveSelf).Select(v => v.Model!.Position).ToList();
+
+    /// <summary>Moves the player and runs the frame in which its zones notice.</summary>
+    public static void WalkTo(this GameWorld game, Vector3 position)
+    {
+        game.World.Scenes.FindWithTag("Player")!.Transform.Position = position;
+        game.World.Step();
+    }
+}

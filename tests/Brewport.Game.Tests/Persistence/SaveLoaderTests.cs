@@ -1,0 +1,134 @@
+using Brewport.Engine.Core;
+using Brewport.Engine.Logging;
+using Brewport.Game.Persistence;
+using Brewport.Game.Resources;
+
+namespace Brewport.Game.Tests.Persistence;
+
+public sealed class SaveLoaderTests : IDisposable
+{
+    private static readonly string[] AllFilesInOrder =
+    [
+        "AdventureStart_Level.data", "AdventureStart_Inventory.data", "AdventureStart_Exchanger.data", "AdventureStart_Timer.data",
+        "Global.data", "AdventureStart_DeviceState.data", "AdventureStart_CustomerState.data",
+    ];
+
+    private readonly GameWorld _game;
+
+    public SaveLoaderTests()
+    {
+        _game = new GameWorld().WithScenes(TestLevel.Levels(scene =>
+        {
+            var wallet = new GameObject("Wallet", scene);
+            wallet.AddComponent<Wallet>();
+            wallet.AddSaveHelper(SaveHelper.Category.Level, "Wallet");
+        }));
+        _game.Load("AdventureStart");
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private List<string> Writes() => _game.Messages(LogLevel.Info).Where(m => m.StartsWith("saving ", StringComparison.Ordinal)).ToList();
+
+    private Wallet Wallet => _game.World.Scenes.FindObjectOfType<Wallet>()!;
+
+    [Fact]
+    public void A_level_without_saves_warns_twice_per_file_and_starts_from_defaults()
+    {
+        Assert.Equal(AllFilesInOrder.Select(f => "Loading " + f), _game.Messages(LogLevel.Info).Where(m => m.StartsWith("Loading ", StringComparison.Ordinal)));
+        Assert.Equal(14, _game.Messages(LogLevel.Warning).Count());
+        Assert.Equal(AllFilesInOrder.Select(f => $"Can't load save from {_game.PathOf(f)}."), _game.Messages(LogLevel.Warning).Where((_, i) => i % 2 == 1));
+        Assert.Equal(50, Wallet.Coins!.TotalAmount);
+        Assert.Empty(TestLevel.PlayerInventory.All);
+    }
+
+    [Fact]
+    public void Requests_of_one_frame_write_all_seven_files_once_in_order()
+    {
+        _game.World.Step();
+        Assert.Empty(Writes());
+
+        TestLevel.PlayerInventory.AddResource(new ResourceAmount(ResId.Coin, 3));
+        Wallet.Save();
+        _game.World.Step();
+        _game.World.RunFor(3f);
+
+        Assert.Equal(AllFilesInOrder.Select(f => "saving " + f), Writes());
+        Assert.All(AllFilesInOrder, f => Assert.True(File.Exists(_game.PathOf(f))));
+        Assert.Contains("{\\\"_totalAmount\\\":3", _game.ReadFile("AdventureStart_Inventory.data"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(59)]
+    public void A_request_after_a_write_waits_until_more_than_a_second_has_passed(int framesLater)
+    {
+        var time = _game.World.Time;
+        TestLevel.PlayerInventory.AddResource(new ResourceAmount(ResId.Coin, 1));
+        _game.World.Step();
+        var firstWrite = time.Now;
+        var writeTimes = new List<DateTime>();
+        TestLevel.Locator.LevelSaves.LevelSave.OnPreSave.AddListener(() => writeTimes.Add(time.Now));
+
+        _game.World.RunFrames(framesLater);
+        TestLevel.PlayerInventory.AddResource(new ResourceAmount(ResId.Coin, 1));
+        _game.World.RunFor(2f);
+
+        var second = Assert.Single(writeTimes);
+        var frame = TimeSpan.FromSeconds(_game.World.Options.FrameStep);
+        Assert.True((second - firstWrite).TotalSeconds > 1, $"written {second - firstWrite} after the first write");
+        Assert.True((second - frame - firstWrite).TotalSeconds <= 1, $"written {second - firstWrite} after the first write, a frame late");
+        Assert.Equal(14, Writes().Count);
+    }
+
+    [Fact]
+    public void Pending_requests_are_written_before_the_level_is_torn_down()
+    {
+        TestLevel.PlayerInventory.AddResource(new ResourceAmount(ResId.Coin, 1));
+        _game.World.Step();
+        TestLevel.PlayerInventory.AddResource(new ResourceAmount(new ResId("Heart"), 2));
+        _game.World.Step();
+
+        _game.Load("Subway");
+
+        Assert.Contains("Heart", _game.ReadFile("AdventureStart_Inventory.data"));
+        Assert.Equal(8, Writes().Count);
+    }
+
+    [Fact]
+    public void Pending_requests_are_written_when_the_game_quits()
+    {
+        TestLevel.PlayerInventory.AddResource(new ResourceAmount(ResId.Coin, 1));
+        _game.World.Step();
+        TestLevel.PlayerInventory.AddResource(new ResourceAmount(new ResId("Heart"), 2));
+
+        using var next = _game.Restart();
+        next.Load("AdventureStart");
+
+        Assert.Equal(2, TestLevel.PlayerInventory.ResourceAmount(new ResId("Heart")));
+        Assert.Equal(1, TestLevel.PlayerInventory.ResourceAmount(ResId.Coin));
+    }
+
+    [Fact]
+    public void A_failed_write_is_tried_again_a_second_later()
+    {
+        Brewport.Engine.Storage.AtomicFile.BeforeRename = path =>
+        {
+            if (path.Contains("Inventory", StringComparison.Ordinal))
+            {
+                throw new IOException("disk full");
+            }
+        };
+        TestLevel.PlayerInventory.AddResource(new ResourceAmount(ResId.Coin, 4));
+        _game.World.Step();
+        Assert.True(TestLevel.Locator.LevelSaves.InventorySave.SaveRequested);
+        Assert.False(File.Exists(_game.PathOf("AdventureStart_Inventory.data")));
+
+        Brewport.Engine.Storage.AtomicFile.BeforeRename = null;
+        _game.World.RunFor(1.1f);
+
+        Assert.False(TestLevel.Locator.LevelSaves.InventorySave.SaveRequested);
+        Assert.Contains("{\\\"_totalAmount\\\":4", _game.ReadFile("AdventureStart_Inventory.data"));
+    }
+}
