@@ -1,40 +1,87 @@
-using System.Numerics;
-using Raylib_cs;
+using Brewport.Engine.Audio;
 using Brewport.Engine.Rendering;
-using RL = Raylib_cs.Raylib;
 
 namespace Brewport.Engine.Raylib;
 
 /// <summary>
 /// Everything that lives as long as the window: the scene renderer and its GPU resources, the UI
 /// renderer with its fonts and textures, the input source and the sound device. Created after the
-/// window opens and disposed before it closes, since every resource needs the GL context.
+/// window opens and disposed before it closes, since every resource needs the GL context. While
+/// it lives, the world's input, text measuring, world-space projection and audio go through it.
 /// </summary>
 internal sealed class RaylibSession : IDisposable
 {
     private readonly World _world;
     private readonly SceneRenderer? _scene;
+    private readonly FontLibrary _fonts;
+    private readonly TextureCache _textures;
+    private readonly UiRenderer _ui;
+    private readonly RaylibAudioDevice? _audio;
 
     public RaylibSession(World world, RaylibHostOptions options)
     {
         _world = world;
-        _ = options;
         _scene = SceneRenderer.Create(world.Log);
+        _fonts = FontLibrary.Load(FontFolders(options.ContentDirectory), world.Log);
+        _textures = new TextureCache(world.Log);
+        _ui = new UiRenderer(_fonts, _textures);
+        world.Input.Source = new RaylibInputSource();
+        world.UI.TextMeasurer = _fonts;
+        if (options.Audio)
+        {
+            _audio = new RaylibAudioDevice(world.Log);
+            if (_audio.IsAvailable)
+            {
+                world.Audio = _audio;
+            }
+        }
     }
 
-    /// <summary>Before the world's step: tell the engine the window's current size.</summary>
+    /// <summary>Before the world's step: the window's size and the camera that places world-space UI.</summary>
     public void BeforeStep()
     {
-        _world.Rendering.SetScreenSize(new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight()));
+        var rendering = _world.Rendering;
+        rendering.SetScreenSize(new System.Numerics.Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
+        _world.UI.Projector = rendering.MainCamera ?? (rendering.Cameras.Count > 0 ? rendering.Cameras[0] : null);
+        _audio?.Update();
     }
 
     public void Draw(RenderView view, int width, int height)
     {
         _scene?.Draw(_world.Rendering, view, width, height);
+        _ui.Draw(_world.UI.BuildDrawList(), _world.Rendering.Stats);
     }
 
     public void Dispose()
     {
+        if (ReferenceEquals(_world.Audio, _audio))
+        {
+            _world.Audio = NullAudioDevice.Instance;
+        }
+
+        _world.Input.Source = null;
+        _world.UI.TextMeasurer = Brewport.Engine.UI.ApproximateTextMeasurer.Instance;
+        _world.UI.Projector = null;
         _scene?.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _audio?.Dispose();
+    }
+
+    /// <summary>content/Fonts of the given folder, then of a "content" folder next to the program or above it, then the system's.</summary>
+    private static IEnumerable<string> FontFolders(string? contentDirectory)
+    {
+        if (contentDirectory is not null)
+        {
+            yield return Path.Combine(contentDirectory, "Fonts");
+        }
+
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            yield return Path.Combine(dir.FullName, "content", "Fonts");
+        }
+
+        yield return Path.Combine(Directory.GetCurrentDirectory(), "content", "Fonts");
+        yield return "/usr/share/fonts/truetype/dejavu";
     }
 }

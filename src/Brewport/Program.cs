@@ -3,9 +3,46 @@ namespace Brewport;
 /// <summary>Entry point: parses the command line and runs the game headless or in a window.</summary>
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitErrorsLogged = 1;
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Brewport");
-        return args.Length == 0 ? 0 : 0;
+        var options = CommandLine.Parse(args);
+        if (options.Error is not null)
+        {
+            Console.Error.WriteLine(options.Error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        if (!options.Headless && !WindowRunner.HasDisplay())
+        {
+            Console.Error.WriteLine("No display: set DISPLAY (or run under xvfb-run), or pass --headless.");
+            return ExitUsage;
+        }
+
+        using var signal = new QuitSignal();
+        using var session = GameSession.Create(options);
+        if (!session.Boot(options.Level))
+        {
+            session.World.Shutdown();
+            return options.Level is not null && !session.World.Scenes.IsInSceneList(options.Level) ? ExitUsage : ExitErrorsLogged;
+        }
+
+        if (options.Headless)
+        {
+            HeadlessRunner.Run(session.World, options.Frames, options.Seconds, signal);
+            return session.World.Log.ErrorCount > 0 ? ExitErrorsLogged : ExitOk;
+        }
+
+        return WindowRunner.Run(session, options, signal);
     }
 }

@@ -8,10 +8,7 @@ namespace Brewport.Engine.Animation;
 /// </summary>
 internal sealed class AnimatorPlayback(Animator owner, AnimatorGraph graph)
 {
-    private const int Enter = 0;
-    private const int Update = 1;
-    private const int Exit = 2;
-
+    private readonly BehaviourCalls _behaviours = new(owner, graph);
     private ClipPlayhead _currentHead = new();
     private ClipPlayhead _nextHead = new();
     private float _fadeDuration;
@@ -35,18 +32,7 @@ internal sealed class AnimatorPlayback(Animator owner, AnimatorGraph graph)
     /// <summary>Enters the machine: its behaviours hear OnStateMachineEnter, then the state is entered.</summary>
     public void EnterMachine(int state, float normalizedTime)
     {
-        foreach (var behaviour in graph.MachineBehaviours)
-        {
-            try
-            {
-                behaviour.OnStateMachineEnter(owner, Animator.StringToHash(Animator.BaseLayerName));
-            }
-            catch (Exception e)
-            {
-                owner.World.Lifecycle.Report(owner, behaviour.GetType().Name + ".OnStateMachineEnter", e);
-            }
-        }
-
+        _behaviours.MachineEntered();
         if (state >= 0 && owner.IsActiveAndEnabled)
         {
             Begin(state, normalizedTime, _currentHead, next: false);
@@ -66,12 +52,12 @@ internal sealed class AnimatorPlayback(Animator owner, AnimatorGraph graph)
         {
             var next = Next;
             Next = -1;
-            Notify(next, _nextHead, Exit);
+            Notify(next, _nextHead, StateCallback.Exit);
         }
 
         if (Current >= 0)
         {
-            Notify(Current, _currentHead, Exit);
+            Notify(Current, _currentHead, StateCallback.Exit);
         }
 
         Begin(state, normalizedTime, _currentHead, next: false);
@@ -118,12 +104,12 @@ internal sealed class AnimatorPlayback(Animator owner, AnimatorGraph graph)
 
         if (Current >= 0 && _currentEnteredAt != _evaluations)
         {
-            Notify(Current, _currentHead, Update);
+            Notify(Current, _currentHead, StateCallback.Update);
         }
 
         if (Next >= 0 && _nextEnteredAt != _evaluations)
         {
-            Notify(Next, _nextHead, Update);
+            Notify(Next, _nextHead, StateCallback.Update);
         }
 
         Sample();
@@ -227,7 +213,7 @@ internal sealed class AnimatorPlayback(Animator owner, AnimatorGraph graph)
         Current = Next;
         _currentEnteredAt = _nextEnteredAt;
         Next = -1;
-        Notify(left, _nextHead, Exit);
+        Notify(left, _nextHead, StateCallback.Exit);
     }
 
     private void Begin(int state, float normalizedTime, ClipPlayhead head, bool next)
@@ -246,7 +232,7 @@ internal sealed class AnimatorPlayback(Animator owner, AnimatorGraph graph)
             _currentEnteredAt = _evaluations;
         }
 
-        Notify(state, head, Enter);
+        Notify(state, head, StateCallback.Enter);
     }
 
     private float SpeedOf(int state)
@@ -274,35 +260,6 @@ internal sealed class AnimatorPlayback(Animator owner, AnimatorGraph graph)
             head.Binding?.Loop ?? false);
     }
 
-    private void Notify(int state, ClipPlayhead head, int callback)
-    {
-        var info = Info(state, head);
-        foreach (var behaviour in graph.States[state].Behaviours)
-        {
-            Call(behaviour, callback, info);
-        }
-
-        foreach (var behaviour in graph.MachineBehaviours)
-        {
-            Call(behaviour, callback, info);
-        }
-    }
-
-    private void Call(StateMachineBehaviour behaviour, int callback, in AnimatorStateInfo info)
-    {
-        try
-        {
-            switch (callback)
-            {
-                case Enter: behaviour.OnStateEnter(owner, info, 0); break;
-                case Update: behaviour.OnStateUpdate(owner, info, 0); break;
-                default: behaviour.OnStateExit(owner, info, 0); break;
-            }
-        }
-        catch (Exception e)
-        {
-            var name = callback == Enter ? "OnStateEnter" : callback == Update ? "OnStateUpdate" : "OnStateExit";
-            owner.World.Lifecycle.Report(owner, behaviour.GetType().Name + "." + name, e);
-        }
-    }
+    private void Notify(int state, ClipPlayhead head, StateCallback callback) =>
+        _behaviours.Notify(state, Info(state, head), callback);
 }

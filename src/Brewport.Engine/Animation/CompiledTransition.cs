@@ -9,3 +9,6 @@ internal sealed class CompiledTransition(AnimatorTransition definition, int dest
 
     public CompiledCondition[] Conditions { get; } = conditions;
 }
+
+/// <summary>A condition with its parameter resolved.</summary>
+internal readonly record struct CompiledCondition(int Parameter, AnimatorConditionMode Mode, float Threshold);

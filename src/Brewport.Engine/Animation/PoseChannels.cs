@@ -21,7 +21,7 @@ internal sealed class PoseChannels(Component owner)
     private float[] _weights = [];
     private float[] _rest = [];
     private int[] _restFade = [];
-    private int _fade;
+    private int _fade = 1;
 
     public ClipBinding Bind(AnimationClip clip)
     {

@@ -1,13 +1,15 @@
+using Brewport.Engine.Core;
+
 namespace Brewport.Engine.Animation;
 
 /// <summary>
-/// Code attached to an animator state (or to the whole machine). Every animator gets its own copy
-/// of each authored behaviour, so fields may hold per-animator state. Callbacks run inside the
-/// animator's evaluation, after the frame's updates; on a cross-fade the state entered is told
-/// when the fade starts and the state left when it ends.
+/// Code attached to an animator state (or to the whole machine). A data asset, so content authors
+/// each one as a file and states list them by resources path; every animator gets its own copy of
+/// each, so fields may hold per-animator state. Callbacks run inside the animator's evaluation,
+/// after the frame's updates; on a cross-fade the state entered is told when the fade starts and
+/// the state left when it ends.
 /// </summary>
-[Serializable]
-public abstract class StateMachineBehaviour
+public abstract class StateMachineBehaviour : Asset
 {
     /// <summary>The state has just become the current one (or the destination of a fade).</summary>
     public virtual void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)

@@ -1,15 +1,33 @@
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Brewport.Engine.Content;
 
-/// <summary>One field that content sets, templates copy and the writer saves.</summary>
+/// <summary>
+/// One field that content sets, templates copy and the writer saves. Fields of classes are read
+/// and written through generated accessors, so cloning pays no reflection per field; fields of
+/// structs (set inside a box) and readonly fields go through reflection.
+/// </summary>
 internal sealed class AuthoredField
 {
+    private readonly Func<object, object?> _get;
+    private readonly Action<object, object?> _set;
+
     public AuthoredField(string name, FieldInfo info)
     {
         Name = name;
         Info = info;
         Shape = ValueShape.For(info.FieldType);
+        if (info.DeclaringType is { IsValueType: false } owner && !info.IsInitOnly)
+        {
+            _get = EmitGetter(owner, info);
+            _set = EmitSetter(owner, info);
+        }
+        else
+        {
+            _get = info.GetValue;
+            _set = info.SetValue;
+        }
     }
 
     /// <summary>The key in content files: the field's name ("_speed", or "Speed" for an auto property's backing field).</summary>
@@ -19,7 +37,36 @@ internal sealed class AuthoredField
 
     public ValueShape Shape { get; }
 
-    public object? Get(object target) => Info.GetValue(target);
+    public object? Get(object target) => _get(target);
 
-    public void Set(object target, object? value) => Info.SetValue(target, value);
+    public void Set(object target, object? value) => _set(target, value);
+
+    private static Func<object, object?> EmitGetter(Type owner, FieldInfo field)
+    {
+        var method = new DynamicMethod("Get_" + field.Name, typeof(object), [typeof(object)], typeof(AuthoredField).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldfld, field);
+        if (field.FieldType.IsValueType)
+        {
+            il.Emit(OpCodes.Box, field.FieldType);
+        }
+
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, object?>>();
+    }
+
+    private static Action<object, object?> EmitSetter(Type owner, FieldInfo field)
+    {
+        var method = new DynamicMethod("Set_" + field.Name, null, [typeof(object), typeof(object)], typeof(AuthoredField).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Unbox_Any, field.FieldType);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object?>>();
+    }
 }

@@ -16,14 +16,18 @@ internal sealed class CloneContext
     private readonly List<(Component Source, Component Clone)> _components = new();
 
     /// <summary>Source object, transform or component → its clone.</summary>
-    public Dictionary<object, object> Map { get; } = new(ReferenceEqualityComparer.Instance);
+    public Dictionary<object, object> Map { get; private set; } = new(ReferenceEqualityComparer.Instance);
 
     public GameObject Clone(GameObject source, World world)
     {
+        // Sized up front: growing the map rehashes it several times for an ordinary template.
+        var parts = 0;
+        source.VisitSubtree(o => parts += 2 + o.Components.Count);
+        Map = new Dictionary<object, object>(parts, ReferenceEqualityComparer.Instance);
         var root = CreateObjects(source, null, world);
         foreach (var (from, to) in _components)
         {
-            CopyFields(from, to, AuthoredFields.For(from.GetType()));
+            CopyFields(from, to);
         }
 
         return root;
@@ -68,7 +72,7 @@ internal sealed class CloneContext
                 return array;
             case ValueKind.Plain:
                 var record = shape.CreateInstance();
-                CopyFields(value, record, shape.Fields);
+                CopyFields(value, record);
                 return record;
             default:
                 return value;
@@ -97,7 +101,7 @@ internal sealed class CloneContext
                 continue;
             }
 
-            var copy = (Component)Activator.CreateInstance(component.GetType())!;
+            var copy = (Component)CloneRecipe.For(component.GetType()).Create();
             clone.AddComponent(copy);
             if (!component.Enabled)
             {
@@ -119,21 +123,38 @@ internal sealed class CloneContext
         return clone;
     }
 
-    private void CopyFields(object source, object target, AuthoredFields fields)
+    private void CopyFields(object source, object target)
     {
-        var copier = FieldCopier.For(source.GetType(), fields);
-        copier.CopyValues(source, target);
-        foreach (var field in copier.Deep)
+        var type = source.GetType();
+        if (type.IsValueType)
         {
-            var value = field.Get(source);
-            if (field.Shape.Kind == ValueKind.Event)
+            // A boxed record: set its fields through reflection, which writes into the box.
+            foreach (var field in AuthoredFields.For(type).All)
             {
-                CopyListeners(value, target, field);
+                CopyField(source, target, field);
             }
-            else
-            {
-                field.Set(target, Copy(value, field.Shape));
-            }
+
+            return;
+        }
+
+        var recipe = CloneRecipe.For(type);
+        recipe.CopyValues(source, target);
+        foreach (var field in recipe.Deep)
+        {
+            CopyField(source, target, field);
+        }
+    }
+
+    private void CopyField(object source, object target, AuthoredField field)
+    {
+        var value = field.Get(source);
+        if (field.Shape.Kind == ValueKind.Event)
+        {
+            CopyListeners(value, target, field);
+        }
+        else
+        {
+            field.Set(target, Copy(value, field.Shape));
         }
     }
 
@@ -162,11 +183,13 @@ internal sealed class CloneContext
             }
 
             var argument = call.Argument is EngineObject or Transform ? Map.GetValueOrDefault(call.Argument, call.Argument) : call.Argument;
+            // Listeners the loader bound know their binding; a clone's own listeners (cloning a live
+            // clone) are resolved again from the cache, a constant counting as given when not null.
             var binding = EventBinding.Of(call)
                           ?? EventBinding.Resolve(listenerTarget.GetType(), call.Method, access, call.Argument is not null, out var error)
                           ?? throw new InvalidOperationException($"Cannot rebind listener {call.ComponentType}.{call.Method}: {error}");
             var rebound = call with { Target = listenerTarget, Argument = argument };
-            access.AddPersistent(targetEvent, rebound, binding.Bind(rebound));
+            access.AddPersistent(targetEvent, rebound, binding.Create(listenerTarget, argument));
         }
     }
 }

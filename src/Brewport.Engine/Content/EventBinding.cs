@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using Brewport.Engine.Events;
 
@@ -102,10 +103,9 @@ internal sealed class EventBinding
 
             var method = oneParameter[0];
             var parameter = method.GetParameters()[0].ParameterType;
-            var innerType = typeof(Action<>).MakeGenericType(parameter);
+            var inner = Factory(method, typeof(Action<>).MakeGenericType(parameter));
             var bind = Helper(nameof(BindConstant), parameter).CreateDelegate<Func<Delegate, object?, Action>>();
-            return new EventBinding(method, (target, constant) =>
-                gameEvent.FromAction(bind(method.CreateDelegate(innerType, target), constant)), hasConstant: true);
+            return new EventBinding(method, (target, constant) => gameEvent.FromAction(bind(inner(target), constant)), hasConstant: true);
         }
 
         if (eventArgument is not null)
@@ -119,7 +119,8 @@ internal sealed class EventBinding
 
         if (noParameter is not null)
         {
-            return new EventBinding(noParameter, (target, _) => gameEvent.FromAction(noParameter.CreateDelegate<Action>(target)));
+            var make = Factory(noParameter, typeof(Action));
+            return new EventBinding(noParameter, (target, _) => gameEvent.FromAction((Action)make(target)));
         }
 
         error = oneParameter.Count > 0 && eventArgument is null
@@ -131,16 +132,16 @@ internal sealed class EventBinding
     private static EventBinding Accepting(MethodInfo method, Type eventArgument)
     {
         var parameter = method.GetParameters()[0].ParameterType;
-        var listenerType = typeof(Action<>).MakeGenericType(eventArgument);
         if (parameter == eventArgument || !eventArgument.IsValueType)
         {
             // Delegate variance covers a parameter of a base reference type.
-            return new EventBinding(method, (target, _) => method.CreateDelegate(listenerType, target));
+            var make = Factory(method, typeof(Action<>).MakeGenericType(eventArgument));
+            return new EventBinding(method, (target, _) => make(target));
         }
 
         var convert = Helper(nameof(Convert), eventArgument, parameter).CreateDelegate<Func<Delegate, Delegate>>();
-        var innerType = typeof(Action<>).MakeGenericType(parameter);
-        return new EventBinding(method, (target, _) => convert(method.CreateDelegate(innerType, target)));
+        var inner = Factory(method, typeof(Action<>).MakeGenericType(parameter));
+        return new EventBinding(method, (target, _) => convert(inner(target)));
     }
 
     private static List<MethodInfo> Candidates(Type type, string name)
@@ -159,6 +160,31 @@ internal sealed class EventBinding
         }
 
         return result;
+    }
+
+    /// <summary>
+    /// <c>target => new TDelegate(target.Method)</c> as generated code: binding a clone's listener
+    /// costs a delegate allocation, not a reflection call.
+    /// </summary>
+    private static Func<object, Delegate> Factory(MethodInfo method, Type delegateType)
+    {
+        var factory = new DynamicMethod("Bind_" + method.Name, typeof(Delegate), [typeof(object)], typeof(EventBinding).Module, skipVisibility: true);
+        var il = factory.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, method.DeclaringType!);
+        if (method.IsVirtual && !method.IsFinal)
+        {
+            il.Emit(OpCodes.Dup);
+            il.Emit(OpCodes.Ldvirtftn, method);
+        }
+        else
+        {
+            il.Emit(OpCodes.Ldftn, method);
+        }
+
+        il.Emit(OpCodes.Newobj, delegateType.GetConstructor([typeof(object), typeof(IntPtr)])!);
+        il.Emit(OpCodes.Ret);
+        return factory.CreateDelegate<Func<object, Delegate>>();
     }
 
     private static MethodInfo Helper(string name, params Type[] arguments) =>

@@ -208,18 +208,6 @@ internal sealed class ValueShape
     private Func<object> BuildFactory()
     {
         var type = Type;
-        if (type.IsValueType)
-        {
-            return () => Activator.CreateInstance(type)!;
-        }
-
-        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new InvalidOperationException($"{NameOf(type)} has no parameterless constructor.");
-        if (constructor.IsPublic)
-        {
-            return () => Activator.CreateInstance(type)!;
-        }
-
-        return () => constructor.Invoke(null);
+        return type.IsValueType ? () => Activator.CreateInstance(type)! : CloneRecipe.EmitFactory(type);
     }
 }

@@ -33,14 +33,24 @@ internal static class ShapeDistance
     /// Distance between the core segment a–b (a point when a equals b) and the core of
     /// <paramref name="other"/>, with the closest point on each.
     /// </summary>
-    public static float SegmentToShape(Vector3 a, Vector3 b, in WorldShape other, out Vector3 onSegment, out Vector3 onOther)
+    public static float SegmentToShape(Vector3 a, Vector3 b, in WorldShape other, out Vector3 onSegment, out Vector3 onOther) =>
+        SegmentToShape(a, b, other, out onSegment, out onOther, out _);
+
+    /// <summary>
+    /// As above, also giving the vector from the other core to the segment. For a box it is
+    /// worked out in the box's own frame, so it stays accurate when the two points are a hair
+    /// apart far from the world origin, where subtracting the world points would be mostly noise.
+    /// </summary>
+    public static float SegmentToShape(Vector3 a, Vector3 b, in WorldShape other, out Vector3 onSegment, out Vector3 onOther, out Vector3 separation)
     {
         if (other.IsBox)
         {
-            return SegmentToBox(a, b, other, out onSegment, out onOther);
+            return SegmentToBox(a, b, other, out onSegment, out onOther, out separation);
         }
 
-        return SegmentToSegment(a, b, other.A, other.B, out onSegment, out onOther);
+        var distance = SegmentToSegment(a, b, other.A, other.B, out onSegment, out onOther);
+        separation = onSegment - onOther;
+        return distance;
     }
 
     /// <summary>Closest points of two segments (either may be a point).</summary>
@@ -101,7 +111,10 @@ internal static class ShapeDistance
     /// along the segment is a convex piecewise quadratic whose pieces change where the segment
     /// crosses a slab plane; minimising each piece in closed form gives the exact answer.
     /// </summary>
-    public static float SegmentToBox(Vector3 a, Vector3 b, in WorldShape box, out Vector3 onSegment, out Vector3 onBox)
+    public static float SegmentToBox(Vector3 a, Vector3 b, in WorldShape box, out Vector3 onSegment, out Vector3 onBox) =>
+        SegmentToBox(a, b, box, out onSegment, out onBox, out _);
+
+    public static float SegmentToBox(Vector3 a, Vector3 b, in WorldShape box, out Vector3 onSegment, out Vector3 onBox, out Vector3 separation)
     {
         var la = box.ToBoxLocal(a);
         var d = box.ToBoxLocal(b) - la;
@@ -165,8 +178,11 @@ internal static class ShapeDistance
         }
 
         var local = la + d * bestT;
+        var clamped = Vector3.Clamp(local, -h, h);
+        var apart = local - clamped;
         onSegment = box.FromBoxLocal(local);
-        onBox = box.FromBoxLocal(Vector3.Clamp(local, -h, h));
+        onBox = box.FromBoxLocal(clamped);
+        separation = box.AxisX * apart.X + box.AxisY * apart.Y + box.AxisZ * apart.Z;
         return MathF.Sqrt(best);
     }
 

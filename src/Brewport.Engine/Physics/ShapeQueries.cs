@@ -13,6 +13,12 @@ internal static class ShapeQueries
     /// <summary>Shapes closer than this count as touching.</summary>
     public const float ContactTolerance = 1e-4f;
 
+    /// <summary>
+    /// Sweeps aim for this gap rather than for zero, so the contact direction is still measured
+    /// across a gap well above rounding noise when the sweep stops.
+    /// </summary>
+    private const float TargetGap = ContactTolerance * 0.5f;
+
     private const float MinApproach = 1e-5f;
     private const int MaxSweepIterations = 40;
 
@@ -39,7 +45,7 @@ internal static class ShapeQueries
     public static bool Penetration(in WorldShape mover, in WorldShape other, out Vector3 normal, out float depth)
     {
         var reach = mover.Radius + other.Radius;
-        var distance = ShapeDistance.SegmentToShape(mover.A, mover.B, other, out var onMover, out var onOther);
+        var distance = ShapeDistance.SegmentToShape(mover.A, mover.B, other, out _, out _, out var separation);
         if (distance >= reach)
         {
             normal = Vector3.Zero;
@@ -49,7 +55,7 @@ internal static class ShapeQueries
 
         if (distance > 1e-5f)
         {
-            normal = (onMover - onOther) / distance;
+            normal = separation / distance;
             depth = reach - distance;
             return true;
         }
@@ -99,7 +105,7 @@ internal static class ShapeQueries
         for (var iteration = 0; iteration < MaxSweepIterations; iteration++)
         {
             var offset = direction * travel;
-            var core = ShapeDistance.SegmentToShape(mover.A + offset, mover.B + offset, other, out var onMover, out var onOther);
+            var core = ShapeDistance.SegmentToShape(mover.A + offset, mover.B + offset, other, out var onMover, out var onOther, out var separation);
             if (core < 1e-6f)
             {
                 distance = travel;
@@ -114,7 +120,7 @@ internal static class ShapeQueries
                 return SweepOutcome.Hit;
             }
 
-            normal = (onMover - onOther) / core;
+            normal = core < 1e-5f && other.IsBox ? NearestFace(other, onMover) : separation / core;
             point = onOther + normal * other.Radius;
             var gap = core - reach;
             var approach = -Vector3.Dot(direction, normal);
@@ -142,7 +148,7 @@ internal static class ShapeQueries
                 return SweepOutcome.None;
             }
 
-            travel += gap / approach;
+            travel += (gap - TargetGap) / approach;
             if (travel > maxDistance)
             {
                 distance = 0f;
@@ -153,6 +159,25 @@ internal static class ShapeQueries
         // Not converged (a grazing path): the travel reached is still short of contact.
         distance = travel;
         return SweepOutcome.Hit;
+    }
+
+    /// <summary>The outward normal of the box face nearest to a point on (or a hair from) its surface.</summary>
+    private static Vector3 NearestFace(in WorldShape box, Vector3 point)
+    {
+        var local = box.ToBoxLocal(point);
+        var best = 0;
+        var bestExcess = float.MinValue;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var excess = MathF.Abs(local[axis]) - box.HalfExtents[axis];
+            if (excess > bestExcess)
+            {
+                bestExcess = excess;
+                best = axis;
+            }
+        }
+
+        return box.BoxAxis(best) * (local[best] < 0f ? -1f : 1f);
     }
 
     private static void CheapestBoxExit(in WorldShape mover, in WorldShape box, out Vector3 normal, out float depth)

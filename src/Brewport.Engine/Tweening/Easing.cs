@@ -1,3 +1,5 @@
+using Brewport.Engine.Animation;
+
 namespace Brewport.Engine.Tweening;
 
 /// <summary>
@@ -54,6 +56,13 @@ public static class Easing
         Ease.InOutBounce => t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f,
         _ => Evaluate(Default, t),
     };
+
+    /// <summary>A curve used as an ease: read over [0, its last key's time] as t goes from 0 to 1.</summary>
+    public static float Evaluate(AnimationCurve curve, float t)
+    {
+        var end = curve.EndTime;
+        return curve.Evaluate(end > 0f ? t * end : t);
+    }
 
     private static float InOutPower(float t, int power) =>
         t < 0.5f

@@ -219,4 +219,17 @@ public sealed class Sequence : Tween
             _items[i].Tween?.Rewind();
         }
     }
+
+    /// <summary>One entry of a sequence's timeline: a tween or a callback, at a start time in seconds.</summary>
+    private sealed class SequenceItem(double start, Tween? tween, Action? callback)
+    {
+        public double Start { get; } = start;
+
+        public Tween? Tween { get; } = tween;
+
+        public Action? Callback { get; } = callback;
+
+        /// <summary>The callback has run (or was passed over silently) in the current loop.</summary>
+        public bool Fired { get; set; }
+    }
 }

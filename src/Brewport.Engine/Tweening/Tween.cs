@@ -12,7 +12,7 @@ namespace Brewport.Engine.Tweening;
 /// linked to an engine object is killed, without completing, once that object is destroyed.
 /// Stepping never allocates; callbacks that throw are logged and the tween goes on.
 /// </summary>
-public abstract class Tween
+public abstract partial class Tween
 {
     internal Action? StartCallback;
     internal Action? UpdateCallback;
@@ -158,154 +158,6 @@ public abstract class Tween
 
     internal bool LinkIsDead() => TweenLinks.IsDead(Link, LinkBehaviour);
 
-    /// <summary>
-    /// Moves the tween to <paramref name="position"/> seconds from its start (delay included) and
-    /// writes the values of that moment. Sequences call this on their children.
-    /// </summary>
-    internal void RenderAt(double position, bool fire)
-    {
-        // A completed child of a sequence stays put until the sequence rewinds it.
-        if (_killed || IsComplete)
-        {
-            return;
-        }
-
-        position = Math.Max(0, position);
-        if (HasStarted && position == _position)
-        {
-            return;
-        }
-
-        _position = position;
-        if (position + LoopPosition.Epsilon < Delay)
-        {
-            return;
-        }
-
-        if (!HasStarted)
-        {
-            HasStarted = true;
-            if (!Guarded(0, 0, fire, startup: true))
-            {
-                return;
-            }
-
-            if (fire && !Invoke(StartCallback, "OnStart"))
-            {
-                return;
-            }
-        }
-
-        var at = LoopPosition.Locate(Math.Max(0, position - Delay), Duration, Loops);
-        if (!Guarded(at.Time, at.Index, fire, startup: false) || (fire && !Invoke(UpdateCallback, "OnUpdate")))
-        {
-            return;
-        }
-
-        var finished = at.Done ? Math.Max(Loops, 1) : at.Index;
-        while (CompletedLoops < finished)
-        {
-            CompletedLoops++;
-            if (fire && !Invoke(StepCompleteCallback, "OnStepComplete"))
-            {
-                return;
-            }
-        }
-
-        if (!at.Done)
-        {
-            return;
-        }
-
-        IsComplete = true;
-        if ((fire || Parent is null) && !Invoke(CompleteCallback, "OnComplete"))
-        {
-            return;
-        }
-
-        if (Parent is null)
-        {
-            MarkKilled();
-        }
-    }
-
-    /// <summary>Back to the start of the first loop, writing the start values of a started tween.</summary>
-    internal void Rewind()
-    {
-        _position = 0;
-        CompletedLoops = 0;
-        IsComplete = false;
-        if (!HasStarted || _killed)
-        {
-            return;
-        }
-
-        try
-        {
-            ResetToStart();
-        }
-        catch (Exception e)
-        {
-            Fail(e);
-        }
-    }
-
-    /// <summary>Reads the start values; runs once, when the delay is over.</summary>
-    private protected abstract void Startup();
-
-    /// <summary>Writes the values of <paramref name="loopTime"/> seconds into loop <paramref name="loopIndex"/>.</summary>
-    private protected abstract void Render(double loopTime, int loopIndex, bool fire);
-
-    /// <summary>Writes the values of the very start; a sequence rewinds its children instead.</summary>
-    private protected virtual void ResetToStart() => Render(0, 0, fire: false);
-
-    private protected virtual void OnKilled()
-    {
-    }
-
-    /// <summary>The eased progress of a simple tween at a moment of a loop, reversed on yoyo's way back.</summary>
-    private protected float Progress(double loopTime, int loopIndex)
-    {
-        var t = Duration <= 0f ? 1f : (float)(loopTime / Duration);
-        if (LoopType == LoopType.Yoyo && (loopIndex & 1) == 1)
-        {
-            t = 1f - t;
-        }
-
-        if (EaseCurve is { } curve)
-        {
-            var end = curve.EndTime;
-            return curve.Evaluate(end > 0f ? t * end : t);
-        }
-
-        return Easing.Evaluate(Ease, t);
-    }
-
-    /// <summary>Calls a user callback; false when the tween was killed by it.</summary>
-    private protected bool Invoke(Action? callback, string name)
-    {
-        if (callback is not null)
-        {
-            try
-            {
-                callback();
-            }
-            catch (Exception e)
-            {
-                World.Log.Exception($"Tween {name} callback{Describe()}", e);
-            }
-        }
-
-        return !_killed;
-    }
-
-    private void MarkKilled()
-    {
-        _killed = true;
-        OnKilled();
-        Invoke(KillCallback, "OnKill");
-    }
-
     internal void EnsureEditable()
     {
         if (Parent is not null || HasStarted)
@@ -313,34 +165,4 @@ public abstract class Tween
             throw new InvalidOperationException("A tween's timing is fixed once it has started or joined a sequence.");
         }
     }
-
-    // Getters and setters are user code too: one that throws ends its tween, as a failing routine ends.
-    private bool Guarded(double loopTime, int loopIndex, bool fire, bool startup)
-    {
-        try
-        {
-            if (startup)
-            {
-                Startup();
-            }
-            else
-            {
-                Render(loopTime, loopIndex, fire);
-            }
-        }
-        catch (Exception e)
-        {
-            Fail(e);
-        }
-
-        return !_killed;
-    }
-
-    private void Fail(Exception e)
-    {
-        World.Log.Exception($"Tween {GetType().Name}{Describe()}", e);
-        MarkKilled();
-    }
-
-    private string Describe() => TweenLinks.Describe(Target);
 }

@@ -7,8 +7,10 @@ namespace Brewport.Game.Grid;
 /// <summary>
 /// The transition grid: a second set of cell views over the level grid that keeps the closed
 /// blocks of an area on screen while cutters fly to it, then catches up with the level grid when
-/// the last cutter arrives. Its views stay hidden except while a cutter works on their area.
-/// Levels that open cells one by one, or without animation, have none.
+/// the last cutter arrives. Its model mirrors the level grid as it was when the cutters set off;
+/// its views are made the first time a cutter needs them and are hidden again when the cutters
+/// are done, since the level grid then shows the same blocks. Levels that open cells one by one,
+/// or without animation, have none.
 /// </summary>
 [ExecutionOrder(GridExecutionOrder.ConstructorTransition)]
 public sealed class ConstructorTransition : Component
@@ -24,7 +26,7 @@ public sealed class ConstructorTransition : Component
     /// <summary>The level's grid view on the same object.</summary>
     public ConstructorView? View { get; private set; }
 
-    /// <summary>The transition views by [x, y]; empty when the level has no transition grid.</summary>
+    /// <summary>The transition views by [x, y]; null where no cutter has needed one yet, empty when the level has no transition grid.</summary>
     public CellView?[,] CellViews => _cellViews;
 
     /// <summary>The transition grid's own model; it copies lock states quietly and never raises events.</summary>
@@ -68,9 +70,11 @@ public sealed class ConstructorTransition : Component
             return;
         }
 
-        var view = _cellViews[p.X, p.Y];
+        var view = _cellViews[p.X, p.Y] ??= CreateView(p);
         if (view is not null && !view.GameObject.ActiveSelf)
         {
+            // Neighbours may have changed since this block was last shown.
+            view.Sync();
             view.GameObject.SetActive(true);
         }
     }
@@ -104,44 +108,36 @@ public sealed class ConstructorTransition : Component
         if (_transitionSectionPrefab is null)
         {
             Log.Error("ConstructorTransition " + Transform.HierarchyPath + " has no transition cell prefab");
-            return;
         }
 
-        Build(View, _model, _transitionSectionPrefab, _transitionSectionParent ?? Transform);
-    }
-
-    private void Build(ConstructorView view, ConstructorModel model, GameObject prefab, Transform parent)
-    {
         // Mirror the level grid as built (open floor, rooms opened in earlier runs), so a block
         // shown during a transition has the same walls as the level's block it stands in for.
-        for (var x = 0; x < model.Size.X; x++)
+        for (var x = 0; x < size.X; x++)
         {
-            for (var y = 0; y < model.Size.Y; y++)
+            for (var y = 0; y < size.Y; y++)
             {
-                model.Cells[x, y].IsLocked = view.Model.Cells[x, y].IsLocked;
+                _model.Cells[x, y].IsLocked = View.Model.Cells[x, y].IsLocked;
             }
         }
+    }
 
-        for (var x = 0; x < model.Size.X; x++)
+    private CellView? CreateView(Vector2Int p)
+    {
+        if (_transitionSectionPrefab is null || View is null || _model is null)
         {
-            for (var y = 0; y < model.Size.Y; y++)
-            {
-                var cell = model.Cells[x, y];
-                var transitionView = GridBuilder.CreateView(World, prefab, parent, "TransitionCell " + cell.Position, cell);
-                if (transitionView is null)
-                {
-                    continue;
-                }
-
-                var levelView = view.CellViews[x, y];
-                transitionView.Transform.Position = levelView is not null
-                    ? levelView.Transform.Position
-                    : view.Transform.TransformPoint(view.ViewLocalPositionForCell(cell.Position));
-                // Hidden first, so picking the pieces of a hidden block costs no lifecycle work.
-                CellView.Show(transitionView.GameObject, false);
-                transitionView.Sync();
-                _cellViews[x, y] = transitionView;
-            }
+            return null;
         }
+
+        var cell = _model.Cells[p.X, p.Y];
+        var view = GridBuilder.CreateView(World, _transitionSectionPrefab, _transitionSectionParent ?? Transform, "TransitionCell " + cell.Position, cell);
+        if (view is null)
+        {
+            return null;
+        }
+
+        var levelView = View.CellViews[p.X, p.Y];
+        view.Transform.Position = levelView?.Transform.Position ?? View.Transform.TransformPoint(View.ViewLocalPositionForCell(p));
+        CellView.Show(view.GameObject, false);
+        return view;
     }
 }

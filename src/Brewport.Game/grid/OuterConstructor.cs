@@ -35,7 +35,7 @@ public sealed class OuterConstructor : Component
     /// <summary>The frame's private model; its hub has no listeners, so frame cells never reach the level.</summary>
     public ConstructorModel Model => _model ?? GridBuilder.EmptyModel;
 
-    /// <summary>The frame's views by [x, y] (frame coordinates: the play area starts at (w, w)).</summary>
+    /// <summary>The frame's views by [x, y] (frame coordinates: the play area starts at (w, w)); null where the frame is open.</summary>
     public CellView?[,] CellViews => _cellViews;
 
     /// <summary>Built on first enable, like the level grid: the rooms' volumes are in the physics world by then.</summary>
@@ -72,11 +72,31 @@ public sealed class OuterConstructor : Component
         var parent = _sectionParent ?? Transform;
         var cellSize = _innerConstructor.CellSize;
         var templateHeight = ConstructorView.TemplateHeight(_cellPrefab);
+        var collides = new bool[_model.Size.X, _model.Size.Y];
+        for (var x = 0; x < _model.Size.X; x++)
+        {
+            for (var y = 0; y < _model.Size.Y; y++)
+            {
+                var inRing = x < w || x > width + w - 1 || y < w || y > height + w - 1;
+                var local = ConstructorView.LocalPositionForCell(new Vector2Int(x - w, y - w), cellSize, templateHeight);
+                var blocksPlayArea = !inRing && RoomDetector.GetRoomInPoint(parent.TransformPoint(local)) is null;
+                _model.Cells[x, y].IsLocked = inRing || blocksPlayArea;
+                collides[x, y] = blocksPlayArea || x == w - 1 || y == w - 1 || x == width + w || y == height + w;
+            }
+        }
+
+        // Frame cells over the rooms are open and never change, so they get no view at all: that
+        // leaves out most of the frame's objects without changing what is seen or touched.
         for (var x = 0; x < _model.Size.X; x++)
         {
             for (var y = 0; y < _model.Size.Y; y++)
             {
                 var cell = _model.Cells[x, y];
+                if (!cell.IsLocked)
+                {
+                    continue;
+                }
+
                 var view = GridBuilder.CreateView(World, _cellPrefab, parent, "OuterCell " + cell.Position, cell);
                 if (view is null)
                 {
@@ -84,18 +104,9 @@ public sealed class OuterConstructor : Component
                 }
 
                 view.Transform.LocalPosition = ConstructorView.LocalPositionForCell(new Vector2Int(x - w, y - w), cellSize, templateHeight);
-                var inRing = x < w || x > width + w - 1 || y < w || y > height + w - 1;
-                cell.IsLocked = inRing;
-                var collides = x == w - 1 || y == w - 1 || x == width + w || y == height + w;
-                if (!inRing && !IsInRoom(view))
-                {
-                    cell.IsLocked = true;
-                    collides = true;
-                }
-
                 if (view.GetComponent<Collider>() is { } collider)
                 {
-                    collider.Enabled = collides;
+                    collider.Enabled = collides[x, y];
                 }
 
                 _cellViews[x, y] = view;
@@ -103,17 +114,5 @@ public sealed class OuterConstructor : Component
         }
 
         GridBuilder.SyncAll(_cellViews);
-    }
-
-    private static bool IsInRoom(CellView view)
-    {
-        var detector = view.GetComponent<RoomDetector>();
-        if (detector is null)
-        {
-            return false;
-        }
-
-        detector.DetectRoom();
-        return detector.Room is not null;
     }
 }

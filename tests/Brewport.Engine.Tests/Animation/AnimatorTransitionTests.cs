@@ -142,7 +142,7 @@ public sealed class AnimatorTransitionTests
         rig.World.RunFor(0.25f);
         var halfway = rig.Arm.Transform.LocalPosition;
         Assert.Equal(5f, halfway.X, 2);
-        Assert.InRange(halfway.Z, 1f, 9f);
+        Assert.Equal(5f, halfway.Z, 2);
         Assert.True(animator.IsInState("Idle"));
 
         rig.World.RunFor(0.25f);

@@ -37,24 +37,33 @@ public sealed class ShapeGeometryTests
     public void SweepsStopAtTheFirstTouchAndMissOnlyWhatThePathMisses()
     {
         var random = new Random(5);
-        for (var trial = 0; trial < 600; trial++)
+        for (var trial = 0; trial < 1000; trial++)
         {
-            var other = (trial % 3) switch
+            WorldShape other = (trial / 2 % 3) switch
             {
                 0 => RandomBox(random),
                 1 => WorldShape.Sphere(RandomPoint(random, 1f), 0.2f + (float)random.NextDouble()),
                 _ => WorldShape.Capsule(RandomPoint(random, 1.5f), RandomPoint(random, 1.5f), 0.1f + (float)random.NextDouble() * 0.6f),
             };
+            // Every other mover is a ray's point; every fifth scene sits far from the origin.
             var start = RandomPoint(random, 1f) + new Vector3(6f, 0f, 0f);
-            var axis = Vector3.Normalize(RandomPoint(random, 1f)) * (float)random.NextDouble();
-            var mover = WorldShape.Capsule(start - axis, start + axis, 0.1f + (float)random.NextDouble() * 0.5f);
-            var direction = Vector3.Normalize(-start + RandomPoint(random, 2.5f));
+            var isRay = trial % 2 == 0;
+            var axis = isRay ? Vector3.Zero : Vector3.Normalize(RandomPoint(random, 1f)) * (float)random.NextDouble();
+            var mover = WorldShape.Capsule(start - axis, start + axis, isRay ? 0f : 0.1f + (float)random.NextDouble() * 0.5f);
+            var direction = Vector3.Normalize(-start + RandomPoint(random, 1.5f));
+            if (trial % 5 == 0)
+            {
+                var far = new Vector3(400f, 30f, -350f);
+                other = other.Translated(far);
+                mover = mover.Translated(far);
+            }
+
             if (ShapeQueries.Overlap(mover, other))
             {
                 continue;
             }
 
-            var outcome = ShapeQueries.Sweep(mover, direction, 15f, other, out var distance, out var normal, out _);
+            var outcome = ShapeQueries.Sweep(mover, direction, 15f, other, out var distance, out var normal, out var point);
 
             var firstTouch = float.NaN;
             for (var i = 0; i <= 6000; i++)
@@ -78,6 +87,11 @@ public sealed class ShapeGeometryTests
             Assert.InRange(distance, firstTouch - 0.01f, firstTouch + 1e-3f);
             Assert.False(ShapeQueries.Overlap(mover.Translated(direction * (distance - 1e-3f)), other));
             Assert.True(Vector3.Dot(normal, direction) < 0f);
+
+            // The normal must be a true contact normal: the other shape lies behind the plane it
+            // makes through the contact point.
+            Assert.True(MathF.Abs(normal.Length() - 1f) < 1e-3f, $"trial {trial}: normal {normal}");
+            Assert.True(Support(other, normal) - Vector3.Dot(point, normal) < 2e-3f, $"trial {trial}: normal {normal} is not a contact normal");
         }
     }
 
@@ -95,6 +109,13 @@ public sealed class ShapeGeometryTests
         Assert.False(ShapeQueries.Overlap(a, b));
         Assert.True(ShapeQueries.Overlap(a, b.Translated(new Vector3(-0.02f, 0f, 0f))));
     }
+
+    private static float Support(in WorldShape shape, Vector3 direction) => shape.IsBox
+        ? Vector3.Dot(shape.A, direction)
+          + shape.HalfExtents.X * MathF.Abs(Vector3.Dot(shape.AxisX, direction))
+          + shape.HalfExtents.Y * MathF.Abs(Vector3.Dot(shape.AxisY, direction))
+          + shape.HalfExtents.Z * MathF.Abs(Vector3.Dot(shape.AxisZ, direction))
+        : MathF.Max(Vector3.Dot(shape.A, direction), Vector3.Dot(shape.B, direction)) + shape.Radius;
 
     private static WorldShape RandomBox(Random random) => WorldShape.Box(
         RandomPoint(random, 1f),

@@ -57,6 +57,10 @@ public sealed class CutterTests : IDisposable
         Assert.Equal(new Vector3(0f, -0.0005f, -20f), cutter.Transform.Position);
         Assert.DoesNotContain(new Vector2Int(4, 4), _game.DrawnBlocks());
         Assert.True(Transition.CellViews[4, 4]!.GameObject.ActiveSelf);
+        Assert.Equal("TransitionCell (4, 4)", Transition.CellViews[4, 4]!.GameObject.Name);
+
+        // Only the closed block stands in for the opened cell: its open-floor neighbours get none.
+        Assert.Single(Transition.CellViews.Cast<CellView?>().OfType<CellView>(), v => v.GameObject.ActiveSelf);
         Assert.Equal(1, CutterCoordinator.ActiveTransitions);
 
         // About 25 units away: √25 × 0.5 = 2.5 seconds.
@@ -67,7 +71,7 @@ public sealed class CutterTests : IDisposable
         Assert.Equal(new Vector3(3f, 1f, 3f), cutter.Transform.LocalScale, new Vector3Comparer());
         Assert.Equal(["TryEndTransitions 1", "transition end"], Ends());
         Assert.True(cutter.IsDestroyed);
-        Assert.All(Transition.CellViews.Cast<CellView>(), v => Assert.False(v!.GameObject.ActiveSelf));
+        Assert.All(Transition.CellViews.Cast<CellView?>().OfType<CellView>(), v => Assert.False(v.GameObject.ActiveSelf));
         Assert.Equal(0, CutterCoordinator.ActiveTransitions);
     }
 

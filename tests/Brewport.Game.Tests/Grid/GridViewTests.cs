@@ -63,18 +63,29 @@ public sealed class GridViewTests : IDisposable
         var frame = _game.GridPart<OuterConstructor>();
 
         Assert.Equal(new Vector2Int(3 + 2 * width, 2 + 2 * width), frame.OuterSize);
-        foreach (var view in frame.CellViews.Cast<CellView>())
+        for (var x = 0; x < frame.OuterSize.X; x++)
         {
-            var (x, y) = (view!.Model!.Position.X, view.Model.Position.Y);
-            var (ix, iy) = (x - width, y - width);
-            var inRing = ix < 0 || iy < 0 || ix > 2 || iy > 1;
-            var outsideRooms = !inRing && ix == 2;
-            Assert.Equal(inRing || outsideRooms, view.Model.IsLocked);
-            Assert.Equal(inRing || outsideRooms, view.GameObject.ActiveSelf);
-            var touchesPlayArea = ix == -1 || iy == -1 || ix == 3 || iy == 2;
-            Assert.Equal(touchesPlayArea || outsideRooms, view.GetComponent<Collider>()!.Enabled);
-            Assert.Equal($"OuterCell ({x}, {y})", view.GameObject.Name);
-            Assert.Equal(new Vector3(ix + 0.5f, 0f, iy + 0.5f), view.Transform.Position);
+            for (var y = 0; y < frame.OuterSize.Y; y++)
+            {
+                var (ix, iy) = (x - width, y - width);
+                var inRing = ix < 0 || iy < 0 || ix > 2 || iy > 1;
+                var outsideRooms = !inRing && ix == 2;
+                Assert.Equal(inRing || outsideRooms, frame.Model.Cells[x, y].IsLocked);
+
+                // Open frame cells never change, so only the blocks have views.
+                var view = frame.CellViews[x, y];
+                Assert.Equal(inRing || outsideRooms, view is not null);
+                if (view is null)
+                {
+                    continue;
+                }
+
+                Assert.True(view.GameObject.ActiveSelf);
+                var touchesPlayArea = ix == -1 || iy == -1 || ix == 3 || iy == 2;
+                Assert.Equal(touchesPlayArea || outsideRooms, view.GetComponent<Collider>()!.Enabled);
+                Assert.Equal($"OuterCell ({x}, {y})", view.GameObject.Name);
+                Assert.Equal(new Vector3(ix + 0.5f, 0f, iy + 0.5f), view.Transform.Position);
+            }
         }
     }
 

@@ -1,0 +1,172 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Brewport.Engine.Logging;
+using Brewport.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Brewport.Engine.Raylib;
+
+/// <summary>
+/// The UI's two TrueType faces (regular and bold) and text measuring on them. Raylib loads only
+/// the glyphs it is given, so the atlas gets Latin-1 plus the typographic marks game text uses.
+/// Strings go to raylib through one reusable native UTF-8 buffer, so drawing and measuring
+/// allocate nothing per call.
+/// </summary>
+internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
+{
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>Atlas glyph size; mipmaps keep small text crisp when it is drawn scaled down.</summary>
+    private const int AtlasSize = 64;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly bool _ownsFonts;
+    private byte* _buffer;
+    private int _bufferLength;
+
+    private FontLibrary(Font regular, Font bold, bool ownsFonts)
+    {
+        Regular = regular;
+        Bold = bold;
+        _ownsFonts = ownsFonts;
+        EnsureBuffer(256);
+    }
+
+    public Font Regular { get; }
+
+    public Font Bold { get; }
+
+    /// <summary>Loads the faces from the first folder that has them; raylib's built-in ASCII font, with a warning, when none does.</summary>
+    public static FontLibrary Load(IEnumerable<string> folders, Log log)
+    {
+        foreach (var folder in folders)
+        {
+            var regularPath = Path.Combine(folder, RegularFile);
+            if (!File.Exists(regularPath))
+            {
+                continue;
+            }
+
+            var boldPath = Path.Combine(folder, BoldFile);
+            var regular = LoadFace(regularPath);
+            var bold = File.Exists(boldPath) ? LoadFace(boldPath) : regular;
+            if (RL.IsFontValid(regular) && RL.IsFontValid(bold))
+            {
+                return new FontLibrary(regular, bold, ownsFonts: true);
+            }
+        }
+
+        log.Warning($"No {RegularFile} found (looked in content/Fonts): UI text falls back to an ASCII-only bitmap font.");
+        var fallback = RL.GetFontDefault();
+        return new FontLibrary(fallback, fallback, ownsFonts: false);
+    }
+
+    public Font Face(bool bold) => bold ? Bold : Regular;
+
+    public Vector2 Measure(string text, float fontSize, bool bold)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0f)
+        {
+            return Vector2.Zero;
+        }
+
+        var lines = 0;
+        var widest = 0f;
+        foreach (var line in text.AsSpan().EnumerateLines())
+        {
+            lines++;
+            widest = MathF.Max(widest, LineWidth(line, fontSize, bold));
+        }
+
+        return new Vector2(widest, lines * fontSize);
+    }
+
+    /// <summary>The drawn width of one line (no line breaks) at <paramref name="fontSize"/> pixels.</summary>
+    public float LineWidth(ReadOnlySpan<char> line, float fontSize, bool bold) =>
+        line.IsEmpty ? 0f : RL.MeasureTextEx(Face(bold), Encode(line), fontSize, 0f).X;
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="position"/>.</summary>
+    public void DrawLine(ReadOnlySpan<char> line, Vector2 position, float fontSize, bool bold, Color color)
+    {
+        if (!line.IsEmpty)
+        {
+            RL.DrawTextEx(Face(bold), Encode(line), position, fontSize, 0f, color);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_ownsFonts)
+        {
+            RL.UnloadFont(Regular);
+            if (Bold.Texture.Id != Regular.Texture.Id)
+            {
+                RL.UnloadFont(Bold);
+            }
+        }
+
+        if (_buffer is not null)
+        {
+            NativeMemory.Free(_buffer);
+            _buffer = null;
+        }
+    }
+
+    private static Font LoadFace(string path)
+    {
+        var font = RL.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length);
+        var texture = font.Texture;
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return font;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+
+        // Quotes, dashes, ellipsis, bullet, euro, arrows and the symbols shop and reward texts use.
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193,
+            0x2605, 0x2665, 0x2713, 0x2717, 0x221E, 0x2212, 0x0152, 0x0153, 0x0160, 0x0161, 0x0178, 0x017D, 0x017E]);
+        return list.ToArray();
+    }
+
+    private sbyte* Encode(ReadOnlySpan<char> text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        EnsureBuffer(needed);
+        var written = Encoding.UTF8.GetBytes(text, new Span<byte>(_buffer, _bufferLength - 1));
+        _buffer[written] = 0;
+        return (sbyte*)_buffer;
+    }
+
+    private void EnsureBuffer(int length)
+    {
+        if (_bufferLength >= length)
+        {
+            return;
+        }
+
+        if (_buffer is not null)
+        {
+            NativeMemory.Free(_buffer);
+        }
+
+        _bufferLength = Math.Max(length, _bufferLength * 2);
+        _buffer = (byte*)NativeMemory.Alloc((nuint)_bufferLength);
+    }
+}

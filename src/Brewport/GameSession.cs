@@ -1,0 +1,126 @@
+using Brewport.Engine;
+using Brewport.Engine.Content;
+using Brewport.Engine.Logging;
+using Brewport.Engine.Storage;
+
+namespace Brewport;
+
+/// <summary>
+/// One run of the game: the world with its log sinks, the content folder installed, and the
+/// first scene loaded. Shared by the program, the content tests and the benchmarks.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const string LogFileName = "Brewport.log";
+    public const string PreferencesFileName = "preferences.json";
+
+    private readonly FileLogSink? _fileLog;
+
+    private GameSession(World world, ContentLoader content, FileLogSink? fileLog)
+    {
+        World = world;
+        Content = content;
+        _fileLog = fileLog;
+    }
+
+    public World World { get; }
+
+    public ContentLoader Content { get; }
+
+    /// <summary>
+    /// Creates the world for <paramref name="options"/>. A headless session runs on the manual
+    /// clock; a window session on the machine's clock.
+    /// </summary>
+    public static GameSession Create(CommandLine options, bool consoleLog = true, IEnumerable<ILogSink>? extraSinks = null)
+    {
+        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataPaths.DefaultDataDirectory());
+        var preferences = options.DataDirectory is not null
+            ? Path.Combine(dataDirectory, PreferencesFileName)
+            : Path.Combine(DataPaths.DefaultConfigDirectory(), PreferencesFileName);
+        Directory.CreateDirectory(dataDirectory);
+
+        FileLogSink? fileLog = new(Path.Combine(dataDirectory, LogFileName));
+        var world = new World(new WorldOptions
+        {
+            DataDirectory = dataDirectory,
+            PreferencesPath = preferences,
+            Seed = options.Seed,
+            ManualClockStart = options.Headless ? DateTime.UtcNow : null,
+        });
+        if (consoleLog)
+        {
+            world.Log.AddSink(new ConsoleLogSink());
+        }
+
+        world.Log.AddSink(fileLog);
+        foreach (var sink in extraSinks ?? [])
+        {
+            world.Log.AddSink(sink);
+        }
+
+        var contentRoot = options.ContentDirectory ?? FindContentRoot();
+        var content = new ContentLoader(world, contentRoot);
+        content.Types.Register(typeof(Game.Core.ServiceLocator).Assembly);
+        return new GameSession(world, content, fileLog);
+    }
+
+    /// <summary>
+    /// Installs the content and loads the first scene: <paramref name="level"/> when given (it
+    /// must be in the scene list), otherwise the start scene (build index 0). False when the
+    /// content could not be read or the level is not listed; the error is logged.
+    /// </summary>
+    public bool Boot(string? level)
+    {
+        try
+        {
+            Content.Install();
+        }
+        catch (Engine.Scenes.ContentLoadException e)
+        {
+            World.Log.Error(e.Message);
+            return false;
+        }
+
+        var scenes = World.Scenes.SceneList;
+        if (scenes.Count == 0)
+        {
+            World.Log.Error($"The content at {Content.ContentRoot} lists no scenes");
+            return false;
+        }
+
+        if (level is not null && !World.Scenes.IsInSceneList(level))
+        {
+            World.Log.Error($"Level '{level}' is not in the scene list ({string.Join(", ", scenes)})");
+            return false;
+        }
+
+        return World.Scenes.LoadSceneNow(level ?? scenes[0]);
+    }
+
+    /// <summary>The game's own content: copied beside the program, or the repository's folder when run from source.</summary>
+    public static string FindContentRoot()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (File.Exists(Path.Combine(beside, "ProjectSettings.yaml")))
+        {
+            return beside;
+        }
+
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "ProjectSettings.yaml")))
+            {
+                return candidate;
+            }
+        }
+
+        return beside;
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        _fileLog?.Dispose();
+    }
+}
