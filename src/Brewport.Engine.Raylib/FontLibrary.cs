@@ -24,7 +24,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly bool _ownsFonts;
+    private bool _ownsFonts;
     private byte* _buffer;
     private int _bufferLength;
 
@@ -102,6 +102,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     {
         if (_ownsFonts)
         {
+            _ownsFonts = false;
             RL.UnloadFont(Regular);
             if (Bold.Texture.Id != Regular.Texture.Id)
             {

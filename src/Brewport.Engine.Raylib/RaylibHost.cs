@@ -66,7 +66,7 @@ public sealed class RaylibHost
         }
 
         OpenWindow();
-        using var session = new RaylibSession(_world, _options);
+        var session = new RaylibSession(_world, _options);
         var screenshotOk = true;
         try
         {

@@ -37,11 +37,10 @@ internal sealed class RaylibSession : IDisposable
         }
     }
 
-    /// <summary>Before the world's step: the window's size and the camera that places world-space UI.</summary>
+    /// <summary>Before the world's step: the camera that places world-space UI, and the sound voices' upkeep.</summary>
     public void BeforeStep()
     {
         var rendering = _world.Rendering;
-        rendering.SetScreenSize(new System.Numerics.Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
         _world.UI.Projector = rendering.MainCamera ?? (rendering.Cameras.Count > 0 ? rendering.Cameras[0] : null);
         _audio?.Update();
     }

@@ -51,7 +51,7 @@ internal sealed class AuthoredFields
 
     public static AuthoredFields For(Type type)
     {
-        lock (Cache)
+        lock (ValueShape.Gate)
         {
             if (!Cache.TryGetValue(type, out var fields))
             {

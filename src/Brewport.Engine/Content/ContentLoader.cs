@@ -50,6 +50,7 @@ public sealed class ContentLoader
         World.Scenes.Source = SceneSource;
         World.Resources.AddProvider(ResourceProvider);
         World.Scenes.SetSceneList(Settings.SceneList);
+        World.Physics.LayerNames = Settings.LayerNames;
     }
 
     /// <summary>Builds Scenes/NAME.yaml into <paramref name="scene"/>, with no callbacks.</summary>
@@ -131,7 +132,7 @@ public sealed class ContentLoader
     {
         var name = file.Text(node, "type");
         var type = Types.Find(name) ?? throw file.Error(node, $"unknown {what} type '{name}'");
-        return baseType.IsAssignableFrom(type) ? type : throw file.Error(node, $"'{name}' is not a {what} type");
+        return baseType.IsAssignableFrom(type) ? type : throw file.Error(node, $"'{name}' is not {(what == "asset" ? "an" : "a")} {what} type");
     }
 
     private static ContentLoadException Fail(YamlFile? file, YamlNode? node, string message) =>

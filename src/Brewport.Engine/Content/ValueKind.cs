@@ -15,6 +15,7 @@ internal enum ValueKind
     Vector4,
     Quaternion,
     Color,
+    LayerMask,
     Nullable,
     List,
     Array,

@@ -33,7 +33,7 @@ internal sealed class ValueShape
     public bool CopiesByValue { get; private set; }
 
     public bool IsScalar => Kind is ValueKind.Bool or ValueKind.Integer or ValueKind.Float or ValueKind.String
-        or ValueKind.Char or ValueKind.Enum;
+        or ValueKind.Char or ValueKind.Enum or ValueKind.LayerMask;
 
     public bool IsReference => Kind is ValueKind.GameObject or ValueKind.Transform or ValueKind.Component;
 
@@ -45,9 +45,15 @@ internal sealed class ValueShape
     /// <summary>A new instance of a plain record, list or event, with its field initialisers run.</summary>
     public object CreateInstance() => (_factory ??= BuildFactory())();
 
+    /// <summary>
+    /// Guards this cache and the authored-field cache together: classifying a type reads its
+    /// fields and reading fields classifies their types, so two locks could deadlock.
+    /// </summary>
+    internal static object Gate { get; } = new();
+
     public static ValueShape For(Type type)
     {
-        lock (Cache)
+        lock (Gate)
         {
             if (Cache.TryGetValue(type, out var shape))
             {
@@ -176,6 +182,7 @@ internal sealed class ValueShape
             : type == typeof(Vector4) ? ValueKind.Vector4
             : type == typeof(Quaternion) ? ValueKind.Quaternion
             : type == typeof(Color) ? ValueKind.Color
+            : type == typeof(Physics.LayerMask) ? ValueKind.LayerMask
             : ValueKind.Unsupported;
     }
 

@@ -84,6 +84,8 @@ internal sealed class ValueWriter
                 return Euler((Quaternion)value);
             case ValueKind.Color:
                 return WriteColor((Color)value);
+            case ValueKind.LayerMask:
+                return WriteLayerMask((Physics.LayerMask)value);
             case ValueKind.Nullable:
                 return Write(value, shape.Element!);
             case ValueKind.List or ValueKind.Array:
@@ -142,6 +144,28 @@ internal sealed class ValueWriter
         }
 
         return Floats(Tidy(euler.X), Tidy(euler.Y), Tidy(euler.Z));
+    }
+
+    private YamlNode WriteLayerMask(Physics.LayerMask mask)
+    {
+        var names = new List<YamlNode>();
+        for (var layer = 0; layer < Physics.PhysicsWorld.LayerCount; layer++)
+        {
+            if (!mask.Contains(layer))
+            {
+                continue;
+            }
+
+            var name = _loader.Settings.LayerToName(layer);
+            if (string.IsNullOrEmpty(name))
+            {
+                return new YamlScalarNode(mask.Value.ToString(CultureInfo.InvariantCulture));
+            }
+
+            names.Add(new YamlScalarNode(name));
+        }
+
+        return new YamlSequenceNode(names) { Style = YamlDotNet.Core.Events.SequenceStyle.Flow };
     }
 
     private static YamlNode WriteColor(Color color)

@@ -49,7 +49,8 @@ public sealed class Camera : Component, IWorldProjector
         set => _backgroundColor = value;
     }
 
-    public Vector2 ScreenSize => World.Rendering.ScreenSize;
+    /// <summary>The window's drawable size in pixels, as the input reports it (the headless default without a window).</summary>
+    public Vector2 ScreenSize => World.Input.ScreenSize;
 
     public float Aspect => ScreenSize.X / ScreenSize.Y;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brewport.Engine.Core;
 
 namespace Brewport.Engine.Rendering;
@@ -37,9 +36,6 @@ public sealed class RenderRegistry
 
     public int RendererCount { get; private set; }
 
-    /// <summary>The drawable size in pixels; the window backend sets it every frame.</summary>
-    public Vector2 ScreenSize { get; private set; } = new(540f, 960f);
-
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     /// <summary>The first enabled camera whose object is tagged "MainCamera".</summary>
@@ -65,8 +61,6 @@ public sealed class RenderRegistry
     public DirectionalLight? ActiveLight => _lights.Count > 0 ? _lights[0] : null;
 
     public Fog? ActiveFog => _fogs.Count > 0 ? _fogs[0] : null;
-
-    public void SetScreenSize(Vector2 size) => ScreenSize = new Vector2(MathF.Max(1f, size.X), MathF.Max(1f, size.Y));
 
     /// <summary>
     /// Brings every batch up to date with its renderers' transforms and works out the frame's

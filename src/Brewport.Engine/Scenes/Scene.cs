@@ -21,6 +21,12 @@ public sealed class Scene
 
     public World World { get; }
 
+    /// <summary>
+    /// A scene that never goes live, for tools that read a scene file, change authored values and
+    /// write it back: objects built into it get no installer, injection or callbacks.
+    /// </summary>
+    public static Scene CreateForEditing(World world, string name) => new(world, name, world.Scenes.BuildIndexOf(name));
+
     public string Name { get; }
 
     /// <summary>Position in the scene list; -1 for the persistent scene.</summary>

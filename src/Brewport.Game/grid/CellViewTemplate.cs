@@ -49,7 +49,7 @@ public static class CellViewTemplate
         var view = root.AddComponent<CellView>();
         var g = new Geometry(cellSize, style);
 
-        view.Top = Piece(root, "Top", new Vector3(0, g.H / 2, 0), new Vector3(cellSize.X, g.H, cellSize.Y), style.TopColor, style, shown: true);
+        view.Top = Slab(root, g, style);
         view.North = EdgeSide(root, "North", g, new Vector2(0, 1), style);
         view.East = EdgeSide(root, "East", g, new Vector2(1, 0), style);
         view.South = EdgeSide(root, "South", g, new Vector2(0, -1), style);
@@ -66,6 +66,32 @@ public static class CellViewTemplate
 
         GridPhysics.AddBlockBody(root, new Vector3(cellSize.X, g.H, cellSize.Y), parts.HasFlag(Parts.Collider), zoneType);
         return root;
+    }
+
+    /// <summary>The top: a body the size of the cell with a lid a hair smaller on it, one object to switch.</summary>
+    private static GameObject Slab(GameObject root, Geometry g, BlockStyle style)
+    {
+        if (g.G <= 0f)
+        {
+            return Piece(root, "Top", new Vector3(0, g.H / 2, 0), new Vector3(g.Size.X, g.H, g.Size.Y), style.TopColor, style, shown: true);
+        }
+
+        var bodyHeight = g.H - g.L;
+        var top = Piece(root, "Top", new Vector3(0, bodyHeight / 2, 0), new Vector3(g.Size.X, bodyHeight, g.Size.Y), style.GrooveColor, style, shown: true);
+
+        // The lid is the body's child, so its size is given as a share of the body's.
+        var lid = Piece(
+            top,
+            "Lid",
+            new Vector3(0, (bodyHeight + g.L) / 2 / bodyHeight, 0),
+            new Vector3((g.Size.X - 2 * g.G) / g.Size.X, g.L / bodyHeight, (g.Size.Y - 2 * g.G) / g.Size.Y),
+            style.TopColor,
+            style,
+            shown: true);
+
+        // It lies on the body: any shadow it casts falls on the body's own top.
+        lid.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return top;
     }
 
     private static CellView.Side EdgeSide(GameObject root, string name, Geometry g, Vector2 outward, BlockStyle style)
@@ -154,6 +180,8 @@ public static class CellViewTemplate
             T = style.WallThickness * unit;
             W = Math.Min(style.RimWidth, style.CornerSize) * unit;
             R = style.RimHeight * unit;
+            G = style.GrooveWidth * unit;
+            L = Math.Min(style.LidThickness * unit, H / 2);
         }
 
         public Vector2 Size { get; }
@@ -167,5 +195,11 @@ public static class CellViewTemplate
         public float W { get; }
 
         public float R { get; }
+
+        /// <summary>The lid's inset from the cell's edge.</summary>
+        public float G { get; }
+
+        /// <summary>The lid's thickness.</summary>
+        public float L { get; }
     }
 }

@@ -26,7 +26,14 @@ public sealed partial class CutterCoordinator
 
         foreach (var p in target.Cells)
         {
-            _constructor.CellViews[p.X, p.Y]?.Sync();
+            // Opened cells go from the level grid at once. The closed ones around them keep their
+            // old pieces until the cutters are done: the walls they are about to get would poke up
+            // through the transition blocks that still stand next to them.
+            if (!_constructor.Model.Cells[p.X, p.Y].IsLocked || !_constructorTransition.IsBuilt)
+            {
+                _constructor.CellViews[p.X, p.Y]?.Sync();
+            }
+
             _constructorTransition.ShowClosedBlock(p);
         }
 
@@ -103,6 +110,14 @@ public sealed partial class CutterCoordinator
     private void AllTransitionEnd(GameObject cutter, CutterTarget target)
     {
         _constructorTransition?.EndAllTransitions(target);
+        if (_constructor is not null)
+        {
+            foreach (var p in target.Cells)
+            {
+                _constructor.CellViews[p.X, p.Y]?.Sync();
+            }
+        }
+
         World.Destroy(cutter);
         Log.Info("transition end");
     }

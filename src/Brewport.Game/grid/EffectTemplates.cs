@@ -12,14 +12,17 @@ namespace Brewport.Game.Grid;
 /// </summary>
 public static class EffectTemplates
 {
-    private static readonly Color BladeColor = new(1.35f, 1.05f, 0.45f);
-    private static readonly Color HubColor = new(1.2f, 1.2f, 1.15f);
-    private static readonly Color GlowColor = new(1f, 0.85f, 0.4f, 0.3f);
+    private static readonly Color PlateColor = new(1f, 0.78f, 0.3f, 0.42f);
+    private static readonly Color HaloColor = new(1f, 0.85f, 0.45f, 0.16f);
+    private static readonly Color EdgeColor = new(1.3f, 1.02f, 0.45f);
+    private static readonly Color HubColor = new(0.86f, 0.87f, 0.92f);
     private static readonly Color RingColor = new(1.25f, 1.05f, 0.6f, 0.85f);
 
     /// <summary>
-    /// A cutter one cell across: the root's scale is the cell size, so a single-cell cutter grows
-    /// to three cells, its 3 × 3 area. The blade spins on a child, so the flight tweens own the root.
+    /// A cutter one cell across: a glowing, see-through saw plate with a bright toothed edge and
+    /// spokes that show its spin, over a faint halo. The root's scale is the cell size, so a
+    /// single-cell cutter grows to three cells, its 3 × 3 area; the blade spins on a child, so the
+    /// flight tweens own the root.
     /// </summary>
     public static GameObject CreateCutter(World world, Vector2 cellSize, BlockStyle style)
     {
@@ -27,17 +30,25 @@ public static class EffectTemplates
         var root = new GameObject("Cutter", null, world);
         root.Transform.LocalScale = new Vector3(cellSize.X, 1f, cellSize.Y);
 
-        var blade = Child(root, "Blade", new Vector3(0f, style.Height * unit + 0.12f * unit, 0f), Vector3.One);
+        var blade = Child(root, "Blade", new Vector3(0f, style.Height * unit + 0.15f * unit, 0f), Vector3.One);
         blade.AddComponent<CutterSpin>();
-        Renderer(Child(blade, "Disc", Vector3.Zero, new Vector3(1f, 0.015f, 1f)), PrimitiveMesh.Cylinder, BladeColor, shadows: true);
-        Renderer(Child(blade, "Hub", new Vector3(0f, 0.02f, 0f), new Vector3(0.28f, 0.03f, 0.28f)), PrimitiveMesh.Cylinder, HubColor, shadows: false);
-        Renderer(Child(blade, "Glow", new Vector3(0f, -0.01f, 0f), new Vector3(1.3f, 0.004f, 1.3f)), PrimitiveMesh.Cylinder, GlowColor, shadows: false);
-        for (var i = 0; i < 8; i++)
+        Renderer(Child(blade, "Plate", Vector3.Zero, new Vector3(1f, 0.01f, 1f)), PrimitiveMesh.Cylinder, PlateColor, shadows: false);
+        Renderer(Child(blade, "Halo", new Vector3(0f, -0.02f, 0f), new Vector3(1.3f, 0.004f, 1.3f)), PrimitiveMesh.Cylinder, HaloColor, shadows: false);
+        Renderer(Child(blade, "Hub", new Vector3(0f, 0.02f, 0f), new Vector3(0.2f, 0.035f, 0.2f)), PrimitiveMesh.Cylinder, HubColor, shadows: true);
+        for (var i = 0; i < 3; i++)
         {
-            var angle = i * MathF.PI / 4f;
-            var tooth = Child(blade, "Tooth" + i, new Vector3(MathF.Cos(angle) * 0.5f, 0f, MathF.Sin(angle) * 0.5f), new Vector3(0.12f, 0.03f, 0.12f));
-            tooth.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle + MathF.PI / 4f);
-            Renderer(tooth, PrimitiveMesh.Cube, BladeColor, shadows: false);
+            var spoke = Child(blade, "Spoke" + i, new Vector3(0f, 0.012f, 0f), new Vector3(0.94f, 0.012f, 0.035f));
+            spoke.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 3f);
+            Renderer(spoke, PrimitiveMesh.Cube, EdgeColor, shadows: false);
+        }
+
+        const int teeth = 24;
+        for (var i = 0; i < teeth; i++)
+        {
+            var angle = i * 2f * MathF.PI / teeth;
+            var tooth = Child(blade, "Tooth" + i, new Vector3(MathF.Cos(angle) * 0.5f, 0f, MathF.Sin(angle) * 0.5f), new Vector3(0.08f, 0.03f, 0.08f));
+            tooth.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f - angle);
+            Renderer(tooth, PrimitiveMesh.Cube, EdgeColor, shadows: false);
         }
 
         return root;

@@ -57,7 +57,8 @@ public sealed class StrictLoadingTests
         { "Scenes/Level.yaml", Instance("children: 3 #!"), "children must be a list" },
         { "Prefabs/Box.yaml", "name: Box\ncomponents:\n  - type: Linker\n    _other: /Lid #!\nchildren:\n  - name: Lid", "paths in a template are relative to its root" },
         { "Resources/Stock/Coins.yaml", "type: Stock\n_amount: 1\n_token: /Somewhere #!", "a data asset has no objects to reference" },
-        { "Resources/Stock/Coins.yaml", "type: ValueHolder #!\n_amount: 1", "'ValueHolder' is not a asset type" },
+        { "Resources/Stock/Coins.yaml", "type: ValueHolder #!\n_amount: 1", "'ValueHolder' is not an asset type" },
+        { "Prefabs/Box.yaml", "instance: Box #!", "template 'Box' contains an instance of itself" },
         { "ProjectSettings.yaml", ContentFolder.Settings.Replace("3: Ground", "3: Ground\n  40: Far #!"), "layer index '40' must be a whole number from 0 to 31" },
         { "ProjectSettings.yaml", ContentFolder.Settings.Replace("[Untagged, Player]", "[Untagged, Player, Player] #!"), "tag 'Player' is listed twice" },
     };

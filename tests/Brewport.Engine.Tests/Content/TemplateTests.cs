@@ -115,6 +115,23 @@ public sealed class TemplateTests
     }
 
     [Fact]
+    public void TemplateVariantOverridesItsBaseAndClonesLikeAnyTemplate()
+    {
+        using var content = Folder();
+        content.Write("Prefabs/TallCrate.yaml", "instance: Crate\nname: TallCrate\nscale: [1, 3, 1]\noverrides:\n  Lid:\n    position: [0, 3, 0]");
+        content.LoadScene();
+
+        var variant = content.Loader.LoadTemplate("TallCrate");
+        var clone = content.World.Instantiate(variant);
+
+        Assert.True(variant.IsTemplate);
+        Assert.Equal(("TallCrate", new Vector3(1, 3, 1)), (clone.Name, clone.Transform.LocalScale));
+        Assert.Equal(new Vector3(0, 3, 0), clone.Transform.Find("Lid")!.LocalPosition);
+        Assert.Same(clone.Transform.Find("Lid")!.GameObject, clone.GetComponent<Linker>()!.Other);
+        Assert.Equal(new Vector3(0, 1, 0), content.Loader.LoadTemplate("Crate").Transform.Find("Lid")!.LocalPosition);
+    }
+
+    [Fact]
     public void SceneInstanceAppliesOverridesAddsChildrenAndLeavesTheTemplateAlone()
     {
         using var content = Folder("""
@@ -161,6 +178,7 @@ public sealed class TemplateTests
 
         var template = content.Loader.LoadTemplate("Crate");
         Assert.Equal("Crate", template.Name);
+        Assert.Null(template.Transform.Find("Cap"));
         Assert.Equal([1, 2], template.GetComponent<ValueHolder>()!.Numbers);
         Assert.NotNull(template.Transform.Find("Lid"));
         Assert.Equal(2, template.Transform.ChildCount);

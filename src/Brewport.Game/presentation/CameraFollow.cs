@@ -1,0 +1,77 @@
+using System.Numerics;
+using Brewport.Engine.Core;
+using Brewport.Engine.Rendering;
+
+namespace Brewport.Game.Presentation;
+
+/// <summary>
+/// The camera rig: keeps the camera at the offset from its target that the level placed it at
+/// (high and behind the player, looking down on it) and turns it to look at the target. With a
+/// smoothing time the camera trails the target softly instead of being bolted to it.
+/// </summary>
+/// <remarks>
+/// The offset is taken on the first frame, before the player is moved to its saved position
+/// (hence the early execution order), and the camera follows after every frame's updates, once
+/// the player has moved. The first follow and any jump farther than <c>_snapDistance</c> (a
+/// teleport) are not smoothed, so the camera never glides across the level.
+/// </remarks>
+[ExecutionOrder(-50)]
+public sealed class CameraFollow : Component
+{
+    [SerializeField] private Transform? _target;
+    [SerializeField] private Camera? _camera;
+    [SerializeField] private Vector3 _posDiff;
+    [SerializeField] private bool _followPosition = true;
+    [SerializeField] private bool _lookAt = true;
+
+    /// <summary>Seconds the camera takes to catch up; 0 keeps it exactly at the offset.</summary>
+    [SerializeField] private float _smoothTime;
+
+    [SerializeField] private float _snapDistance = 10f;
+
+    private Vector3 _velocity;
+    private bool _placed;
+
+    /// <summary>The camera's offset from the target.</summary>
+    public Vector3 Offset => _posDiff;
+
+    protected override void Start()
+    {
+        if (_target is not null && _camera is not null)
+        {
+            _posDiff = _camera.Transform.Position - _target.Position;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_target is null || _camera is null || _target.GameObject.IsDestroyed || _camera.IsDestroyed)
+        {
+            return;
+        }
+
+        var cameraTransform = _camera.Transform;
+        var targetPosition = _target.Position;
+        if (_followPosition)
+        {
+            var wanted = targetPosition + _posDiff;
+            var current = cameraTransform.Position;
+            if (!_placed || _smoothTime <= 0f || Vector3.DistanceSquared(current, wanted) > _snapDistance * _snapDistance)
+            {
+                cameraTransform.Position = wanted;
+                _velocity = Vector3.Zero;
+            }
+            else
+            {
+                cameraTransform.Position = MathUtil.SmoothDamp(current, wanted, ref _velocity, _smoothTime, Time.DeltaTime);
+            }
+
+            _placed = true;
+        }
+
+        if (_lookAt)
+        {
+            cameraTransform.LookAt(targetPosition);
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Brewport.Engine.Core;
+using Brewport.Engine.Raylib;
+using Brewport.Engine.Rendering;
+using Brewport.Engine.Tests.Core;
+using Brewport.Engine.UI;
+using Xunit;
+
+namespace Brewport.Engine.Tests.Rendering;
+
+/// <summary>
+/// Opens a real window (skipped without a display; run the suite under xvfb-run to include it),
+/// draws a small lit scene with a shadow, fog and an overlay, and reads the screenshot back.
+/// Raylib allows one window per process, so all window checks live in this one class, whose
+/// tests xunit never runs side by side.
+/// </summary>
+public sealed class WindowSmokeTests
+{
+    private const int Width = 320;
+    private const int Height = 480;
+    private static readonly Color Floor = Color.Parse("#808080");
+    private static readonly Color Sky = Color.Parse("#A0C8E8");
+
+    [WindowFact]
+    public void A_lit_scene_draws_its_shadow_marker_sky_and_text_in_a_few_draw_calls()
+    {
+        var folder = Directory.CreateTempSubdirectory("brewport-window-");
+        var shot = Path.Combine(folder.FullName, "nested", "shot.png");
+        Camera camera = null!;
+        var test = new TestWorld(scene =>
+        {
+            // Looking straight down, screen up is +Z; the sun leans towards +Z, so shadows fall that way.
+            var cameraObject = new GameObject("Camera", scene) { Tag = Camera.MainCameraTag };
+            cameraObject.Transform.Position = new Vector3(0, 20, 0);
+            cameraObject.Transform.EulerAngles = new Vector3(90, 0, 0);
+            camera = cameraObject.AddComponent<Camera>();
+            camera.BackgroundColor = Sky;
+            new GameObject("Sun", scene) { Transform = { EulerAngles = new Vector3(60, 0, 0) } }.AddComponent<DirectionalLight>();
+            Renderer(scene, PrimitiveMesh.Plane, Vector3.Zero, new Vector3(2, 1, 2), Floor, r => { r.Static = true; r.CastShadows = false; });
+            Renderer(scene, PrimitiveMesh.Cube, new Vector3(-3, 2, 0), new Vector3(1, 4, 1), Color.White, _ => { });
+            Renderer(scene, PrimitiveMesh.Cube, new Vector3(2, 0.5f, -3), Vector3.One, Color.Red, r => r.Unlit = true);
+            for (var i = 0; i < 300; i++)
+            {
+                Renderer(scene, PrimitiveMesh.Cube, new Vector3(-7.5f + i % 30 * 0.5f, 0.1f, 5f + i / 30 * 0.4f), new Vector3(0.3f), Color.Yellow, r => r.Static = true);
+            }
+
+            var canvas = new GameObject("HUD", scene).AddComponent<Canvas>();
+            var label = new GameObject("Label", scene);
+            label.Transform.SetParent(canvas.Transform, false);
+            var text = label.AddComponent<Text>();
+            text.RectTransform.SizeDelta = new Vector2(1080, 200);
+            text.Value = "Café ✓";
+            text.FontSize = 120;
+            text.Color = Color.Black;
+        });
+        using var world = test;
+        world.World.Input.SetScreenSize(new Vector2(Width, Height));
+        Vector2 Pixel(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+        var marker = Pixel(new Vector3(2, 1, -3));
+        var shadowed = Pixel(new Vector3(-3, 0, 1.5f));
+        var lit = Pixel(new Vector3(3, 0, 1.5f));
+        var beyondFloor = Pixel(new Vector3(0, 0, 14f));
+
+        var host = new RaylibHost(world.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 3, ScreenshotPath = shot, Audio = false, TargetFps = 0 });
+
+        Assert.True(host.Run());
+        Assert.Equal(3, host.FramesDrawn);
+        Assert.True(world.World.HasShutDown);
+        var image = PngImage.Read(shot);
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+
+        Assert.Equal((255, 0, 0), At(image, marker));
+        var floorLit = At(image, lit);
+        var floorShadowed = At(image, shadowed);
+        Assert.True(floorShadowed.R < floorLit.R - 25, $"shadowed floor {floorShadowed} is not darker than lit floor {floorLit}");
+        Assert.Equal((Color.ToByte(Sky.R), Color.ToByte(Sky.G), Color.ToByte(Sky.B)), At(image, beyondFloor));
+        Assert.Contains(Enumerable.Range(0, Width), x => image[x, Height / 2 - 2] is { R: < 60, G: < 60, B: < 60 });
+
+        // 300 static cubes, a floor, a pole and a marker: a handful of draws, not hundreds.
+        var stats = world.World.Rendering.Stats;
+        Assert.InRange(stats.SceneDrawCalls, 3, 8);
+        Assert.True(stats.Instances >= 302, stats.ToString());
+        Assert.InRange(stats.UiDrawCalls, 1, 3);
+        folder.Delete(recursive: true);
+    }
+
+    private static (int R, int G, int B) At(PngImage image, Vector2 pixel)
+    {
+        var (r, g, b) = image[(int)pixel.X, (int)pixel.Y];
+        return (r, g, b);
+    }
+
+    private static void Renderer(Brewport.Engine.Scenes.Scene scene, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color, Action<MeshRenderer> setup)
+    {
+        var go = new GameObject(mesh.ToString(), scene);
+        go.Transform.Position = position;
+        go.Transform.LocalScale = scale;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Color = color;
+        setup(renderer);
+    }
+
+    /// <summary>A fact that is skipped, not failed, when no window can be opened.</summary>
+    private sealed class WindowFactAttribute : FactAttribute
+    {
+        public WindowFactAttribute()
+        {
+            if (!RaylibHost.HasDisplay())
+            {
+                Skip = "No display (DISPLAY is not set): run under xvfb-run to include window tests.";
+            }
+        }
+    }
+}
