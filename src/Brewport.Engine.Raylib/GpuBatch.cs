@@ -13,7 +13,14 @@ internal abstract class GpuBatch : IDisposable
 {
     protected GpuBatch(GpuMesh mesh) => Mesh = mesh;
 
+    /// <summary>The GPU side suited to a batch: merged when it is static, instanced otherwise.</summary>
+    public static GpuBatch For(RenderBatch batch, GpuMesh mesh) =>
+        batch.Static ? new MergedBatch(mesh, Brewport.Engine.Rendering.MeshData.For(batch.Mesh)) : new InstancedBatch(mesh);
+
     public GpuMesh Mesh { get; }
+
+    /// <summary>The instance count at the last upload: a change means instances came or went.</summary>
+    public int UploadedCount { get; protected set; } = -1;
 
     /// <summary>Whether the batch draws with the merged (world-space) shaders rather than the instanced ones.</summary>
     public abstract bool IsMerged { get; }

@@ -27,6 +27,7 @@ internal sealed unsafe class InstancedBatch : GpuBatch
 
     public override int Upload(RenderBatch batch)
     {
+        UploadedCount = batch.Count;
         if (batch.Capacity > _capacity || _vertexArray == 0)
         {
             Rebuild(batch.Capacity);

@@ -34,6 +34,7 @@ internal sealed unsafe class MergedBatch : GpuBatch
 
     public override int Upload(RenderBatch batch)
     {
+        UploadedCount = batch.Count;
         _uploads++;
         var written = 0;
         var chunksNeeded = (batch.Count + _perChunk - 1) / _perChunk;

@@ -71,6 +71,12 @@ public sealed class RaylibHost
         try
         {
             screenshotOk = Loop(session);
+            if (_options.ScreenshotPath is { } wanted && LastScreenshot != Path.GetFullPath(wanted))
+            {
+                // The world quit (or the window closed) before the last frame could be captured.
+                _world.Log.Error($"No screenshot was saved to {wanted}: the run ended before its last frame was drawn.");
+                screenshotOk = false;
+            }
         }
         finally
         {

@@ -24,6 +24,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<GpuBatch> _gpuBatches = new();
     private readonly Log _log;
     private bool _shadowMapFailed;
+    private bool _shadowMapCurrent;
+    private Matrix4x4 _shadowMatrixDrawn;
+    private int _shadowGenerationDrawn;
 
     private SceneRenderer(SceneShader[] lit, SceneShader[] depth, Log log)
     {
@@ -65,14 +68,20 @@ internal sealed class SceneRenderer : IDisposable
         var stats = registry.Stats;
         Rlgl.DrawRenderBatchActive();
         var batches = registry.Batches;
+        var castersChanged = false;
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
             if (batch.Count > 0 || batch.BackendState is not null)
             {
-                stats.InstancesUploaded += GpuFor(batch).Upload(batch);
+                var gpu = GpuFor(batch);
+                castersChanged |= batch.CastsShadows && (batch.IsDirty || gpu.UploadedCount != batch.Count);
+                stats.InstancesUploaded += gpu.Upload(batch);
             }
         }
+
+        // Nothing that casts moved and the light's view is the same: last frame's map still holds.
+        _shadowMapCurrent &= !castersChanged && view.ShadowViewProjection == _shadowMatrixDrawn;
 
         if (!view.HasCamera)
         {
@@ -128,6 +137,12 @@ internal sealed class SceneRenderer : IDisposable
             return false;
         }
 
+        if (_shadowMapCurrent && _shadowGenerationDrawn == _shadowMap.Generation)
+        {
+            stats.ShadowMapReused = true;
+            return true;
+        }
+
         _shadowMap.Begin();
         for (var merged = 0; merged < 2; merged++)
         {
@@ -146,6 +161,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         ShadowMap.End(screenWidth, screenHeight);
+        _shadowMatrixDrawn = view.ShadowViewProjection;
+        _shadowGenerationDrawn = _shadowMap.Generation;
+        _shadowMapCurrent = true;
         return true;
     }
 
@@ -242,8 +260,7 @@ internal sealed class SceneRenderer : IDisposable
             return gpu;
         }
 
-        var mesh = _meshes[(int)batch.Mesh];
-        gpu = batch.Static ? new MergedBatch(mesh, MeshData.For(batch.Mesh)) : new InstancedBatch(mesh);
+        gpu = GpuBatch.For(batch, _meshes[(int)batch.Mesh]);
         batch.BackendState = gpu;
         _gpuBatches.Add(gpu);
         return gpu;

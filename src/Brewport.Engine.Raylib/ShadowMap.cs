@@ -17,6 +17,9 @@ internal sealed class ShadowMap : IDisposable
 
     public bool IsReady => _framebuffer != 0;
 
+    /// <summary>Bumped each time the map is made anew; what was drawn into an older one is gone.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Makes sure the map has <paramref name="resolution"/> texels a side; false when the driver refused the framebuffer.</summary>
     public bool Ensure(int resolution, out string? error)
     {
@@ -28,6 +31,7 @@ internal sealed class ShadowMap : IDisposable
 
         Dispose();
         _framebuffer = Rlgl.LoadFramebuffer();
+        Generation++;
         DepthTexture = Rlgl.LoadTextureDepth(resolution, resolution, false);
         Rlgl.FramebufferAttach(_framebuffer, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(_framebuffer))

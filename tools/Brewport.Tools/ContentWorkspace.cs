@@ -13,6 +13,8 @@ namespace Brewport.Tools;
 /// </summary>
 public sealed class ContentWorkspace : IDisposable
 {
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
     public ContentWorkspace(string contentRoot, TextWriter output, TextWriter errors)
     {
         // Preferences stay in memory and nothing is written to a data folder: a tool reads content only.
@@ -49,6 +51,7 @@ public sealed class ContentWorkspace : IDisposable
     /// </summary>
     public bool TryLoad(string file, Action load)
     {
+        string message;
         try
         {
             World.MakeCurrent();
@@ -57,11 +60,17 @@ public sealed class ContentWorkspace : IDisposable
         }
         catch (ContentLoadException e)
         {
-            World.Log.Error(e.Message);
+            message = e.Message;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            World.Log.Error($"{file}: {e.GetType().Name}: {e.Message}");
+            message = $"{file}: {e.GetType().Name}: {e.Message}";
+        }
+
+        // A broken template fails every file that uses it with the same message: report it once.
+        if (_reported.Add(message))
+        {
+            World.Log.Error(message);
         }
 
         return false;

@@ -17,10 +17,13 @@ public static partial class SaveKeyAudit
     /// <summary>Logs one error per problem; <paramref name="sceneText"/> lets an error point at the line of the key.</summary>
     public static void Check(Scene scene, string file, string sceneText, Log log)
     {
+        var helpers = scene.FindObjectsOfType<SaveHelper>(includeInactive: true);
         var owners = new Dictionary<(SaveHelper.Category, string), string>();
-        foreach (var helper in scene.FindObjectsOfType<SaveHelper>(includeInactive: true))
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var helper in helpers)
         {
             var path = helper.Transform.HierarchyPath;
+            var occurrence = seen[helper.Key] = seen.GetValueOrDefault(helper.Key) + 1;
             var savables = helper.GameObject.GetComponents<ISavable>().Length;
             if (savables != 1)
             {
@@ -41,8 +44,7 @@ public static partial class SaveKeyAudit
 
             if (owners.TryGetValue((helper.SaveCategory, helper.Key), out var first))
             {
-                var lines = KeyLines(sceneText, helper.Key);
-                var at = lines.Count > 1 ? $"{file}:{lines[1]}" : lines.Count == 1 ? $"{file}:{lines[0]}" : file;
+                var at = KeyLine(sceneText, helper.Key, occurrence, helpers.Count(h => h.Key == helper.Key)) is { } line ? $"{file}:{line}" : file;
                 log.Error($"{at}: save key \"{helper.Key}\" is used twice in {SaveFileName(scene.Name, helper.SaveCategory)}: {first} and {path}");
                 continue;
             }
@@ -63,26 +65,30 @@ public static partial class SaveKeyAudit
         _ => level + LevelSaves.LevelSuffix,
     };
 
-    /// <summary>The 1-based lines of the file that author <paramref name="key"/> as a save key, in file order.</summary>
-    public static List<int> KeyLines(string text, string key)
+    /// <summary>
+    /// The 1-based line that authors the <paramref name="occurrence"/>-th use of <paramref name="key"/>.
+    /// The file lists objects in hierarchy order, so the lines match the helpers one to one, unless
+    /// some keys come from templates; then no line is named rather than a wrong one.
+    /// </summary>
+    public static int? KeyLine(string text, string key, int occurrence, int uses)
     {
-        var result = new List<int>();
+        var found = new List<int>();
         var lines = text.ReplaceLineEndings("\n").Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
-            var match = KeyLine().Match(lines[i]);
+            var match = KeyLinePattern().Match(lines[i]);
             if (match.Success && Unquote(match.Groups["value"].Value) == key)
             {
-                result.Add(i + 1);
+                found.Add(i + 1);
             }
         }
 
-        return result;
+        return found.Count == uses && occurrence <= uses ? found[occurrence - 1] : null;
     }
 
     private static string Unquote(string value) =>
         value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0] ? value[1..^1] : value;
 
     [GeneratedRegex(@"^\s*(-\s+)?Key:\s*(?<value>.*?)\s*$")]
-    private static partial Regex KeyLine();
+    private static partial Regex KeyLinePattern();
 }

@@ -135,14 +135,15 @@ public sealed class Lifecycle
     {
         if (components.Length > 1)
         {
-            // Stable: hierarchy order and component order are the collection order.
-            var ordered = components
-                .Select((c, i) => (c, i))
-                .OrderBy(p => LifecycleSteps.For(p.c.GetType()).ExecutionOrder)
-                .ThenBy(p => p.i)
-                .Select(p => p.c)
-                .ToArray();
-            components = ordered;
+            // Stable by construction: hierarchy order and component order are the collection
+            // order, which breaks ties between equal execution orders.
+            var keys = new long[components.Length];
+            for (var i = 0; i < components.Length; i++)
+            {
+                keys[i] = ((long)LifecycleSteps.For(components[i].GetType()).ExecutionOrder << 32) | (uint)i;
+            }
+
+            Array.Sort(keys, components);
         }
 
         foreach (var component in components)

@@ -5,7 +5,7 @@ namespace Brewport.Engine.Core;
 /// <summary>Which lifecycle methods a component type overrides, and its execution order; cached per type.</summary>
 internal sealed class LifecycleSteps
 {
-    private static readonly Dictionary<Type, LifecycleSteps> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, LifecycleSteps> Cache = new();
 
     private LifecycleSteps(Type type)
     {
@@ -41,19 +41,7 @@ internal sealed class LifecycleSteps
 
     public bool OnApplicationQuit { get; }
 
-    public static LifecycleSteps For(Type type)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(type, out var steps))
-            {
-                steps = new LifecycleSteps(type);
-                Cache[type] = steps;
-            }
-
-            return steps;
-        }
-    }
+    public static LifecycleSteps For(Type type) => Cache.GetOrAdd(type, static t => new LifecycleSteps(t));
 
     private static bool Overrides(Type type, string method)
     {

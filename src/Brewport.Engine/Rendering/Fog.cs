@@ -38,6 +38,16 @@ public sealed class Fog : Component
         set => _endDistance = value;
     }
 
+    /// <summary>
+    /// How much of the fog colour covers something <paramref name="distance"/> metres from the
+    /// camera: 0 before the start, 1 past the end, linear between (as the renderer blends it).
+    /// </summary>
+    public static float AmountAt(float distance, float start, float end) =>
+        end <= start ? (distance >= start ? 1f : 0f) : Math.Clamp((distance - start) / (end - start), 0f, 1f);
+
+    /// <summary>This fog's cover at a distance; see <see cref="AmountAt(float, float, float)"/>.</summary>
+    public float AmountAt(float distance) => AmountAt(distance, _startDistance, _endDistance);
+
     protected internal override void OnEnable() => World.Rendering.Add(this);
 
     protected internal override void OnDisable() => World.Rendering.Remove(this);

@@ -5,13 +5,15 @@ namespace Brewport.Engine.Rendering;
 /// primitives, so an authored scale means the same here as in the level designer's head and a
 /// collider of the same size fits the mesh. Every mesh is centred on its object's origin except
 /// the plane, which lies at the origin's height. Composite props (a table, a cup, a machine) are
-/// objects whose children carry these meshes.
+/// objects whose children carry these meshes. <see cref="MeshData.For"/> gives the triangles of
+/// each kind, the same ones every backend draws; content names a kind by its member name.
 /// </summary>
 public enum PrimitiveMesh
 {
     /// <summary>
     /// 1 × 1 × 1, flat faces. Fits a box collider of size (1, 1, 1). The grid's blocks, walls
-    /// and most props are scaled cubes.
+    /// and most props are scaled cubes; mark the ones that never move
+    /// <see cref="MeshRenderer.Static"/> so they are merged into a few large draws.
     /// </summary>
     Cube,
 
@@ -34,8 +36,9 @@ public enum PrimitiveMesh
     Capsule,
 
     /// <summary>
-    /// 10 × 10 in the XZ plane, facing +Y, one sided. Floors and ground; scale (0.1, 1, 0.1)
-    /// makes a 1 × 1 tile.
+    /// 10 × 10 in the XZ plane, facing +Y, one sided: seen from below it is not drawn at all.
+    /// Floors and ground; scale (0.1, 1, 0.1) makes a 1 × 1 tile. It casts no useful shadow
+    /// (the shadow pass draws back faces), so floors should switch shadow casting off.
     /// </summary>
     Plane,
 

@@ -16,7 +16,10 @@ public sealed class RenderStats
     /// <summary>Instanced calls of the shadow pass.</summary>
     public int ShadowDrawCalls { get; set; }
 
-    /// <summary>Instanced calls of the main pass: one per non-empty batch.</summary>
+    /// <summary>The shadow map was kept from the previous frame: no caster moved and the view's focus stayed put.</summary>
+    public bool ShadowMapReused { get; set; }
+
+    /// <summary>Calls of the main pass: one per visible moving batch, one per chunk of a visible static batch.</summary>
     public int SceneDrawCalls { get; set; }
 
     /// <summary>Flushes of the 2D batch for the UI (a texture or font change starts a new one).</summary>
@@ -48,6 +51,7 @@ public sealed class RenderStats
     {
         Frames++;
         ShadowDrawCalls = 0;
+        ShadowMapReused = false;
         SceneDrawCalls = 0;
         UiDrawCalls = 0;
         Instances = 0;
@@ -59,6 +63,6 @@ public sealed class RenderStats
     }
 
     public override string ToString() =>
-        $"frame {Frames}: {DrawCalls} draw calls (shadow {ShadowDrawCalls}, scene {SceneDrawCalls}, ui {UiDrawCalls}), " +
+        $"frame {Frames}: {DrawCalls} draw calls (shadow {ShadowDrawCalls}{(ShadowMapReused ? " reused" : "")}, scene {SceneDrawCalls}, ui {UiDrawCalls}), " +
         $"{Instances} instances in {Batches} batches ({CulledBatches} culled), {MatrixUpdates} matrices, {InstancesUploaded} uploaded, {DrawMilliseconds:F2} ms";
 }

@@ -1,17 +1,21 @@
+using Brewport.Engine;
+using Brewport.Engine.Timing;
+
 namespace Brewport.Game.Economy;
 
-/// <summary>Shuffles lists in place with a generator of its own, so shuffles never disturb the engine's seeded draws.</summary>
 public static class ShuffleListExtension
 {
-    /// <summary>Fisher–Yates from the end of the list: each order is equally likely.</summary>
-    public static void Shuffle<T>(this IList<T> list)
+    /// <summary>
+    /// Fisher–Yates from the end of the list, in place. Draws from <paramref name="random"/>, or
+    /// from the game's shared generator, so seeded runs shuffle alike.
+    /// </summary>
+    public static void Shuffle<T>(this IList<T> list, EngineRandom? random = null)
     {
-        // The shared generator is seeded from the clock like a fresh one, without allocating one per call.
-        var random = Random.Shared;
+        random ??= World.RequireCurrent().Random;
         var n = list.Count;
         while (n > 1)
         {
-            var k = random.Next(n);
+            var k = random.Range(0, n);
             n--;
             (list[k], list[n]) = (list[n], list[k]);
         }

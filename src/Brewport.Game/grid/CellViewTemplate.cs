@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brewport.Engine;
 using Brewport.Engine.Core;
+using Brewport.Engine.Physics;
 using Brewport.Engine.Rendering;
+using Activator = Brewport.Game.Player.Activator;
 
 namespace Brewport.Game.Grid;
 
@@ -26,25 +28,19 @@ public static class CellViewTemplate
         /// <summary>A solid box collider the size of the block.</summary>
         Collider = 2,
 
-        /// <summary>The level grid's cells; give <c>Create</c> the zone type, so a block can open when touched.</summary>
-        Level = RoomDetector | Collider,
+        /// <summary>A player zone (an <c>Activator</c>), so a block can open when touched.</summary>
+        Activator = 4,
 
-        /// <summary>The frame's cells.</summary>
-        Frame = RoomDetector | Collider,
+        /// <summary>The level grid's cells.</summary>
+        Level = RoomDetector | Collider | Activator,
+
+        /// <summary>The frame's cells: the frame asks the physics world for rooms itself and switches each box on or off.</summary>
+        Frame = Collider,
     }
 
-    /// <summary>
-    /// A template for cells of <paramref name="cellSize"/> (x along X, y along Z) in
-    /// <paramref name="style"/>. With <paramref name="zoneType"/> (a component that is an
-    /// <see cref="IPlayerZone"/>) every block also gets a player zone, for levels whose cells open by touch.
-    /// </summary>
-    public static GameObject Create(World world, Vector2 cellSize, BlockStyle style, Parts parts, Type? zoneType = null, string name = "CellView")
+    /// <summary>A template for cells of <paramref name="cellSize"/> (x along X, y along Z) in <paramref name="style"/>.</summary>
+    public static GameObject Create(World world, Vector2 cellSize, BlockStyle style, Parts parts, string name = "CellView")
     {
-        if (zoneType is not null && (!typeof(Component).IsAssignableFrom(zoneType) || !typeof(IPlayerZone).IsAssignableFrom(zoneType)))
-        {
-            throw new ArgumentException(zoneType.Name + " is not a player zone component", nameof(zoneType));
-        }
-
         var root = new GameObject(name, null, world);
         var view = root.AddComponent<CellView>();
         var g = new Geometry(cellSize, style);
@@ -64,7 +60,20 @@ public static class CellViewTemplate
             root.AddComponent<RoomDetector>();
         }
 
-        GridPhysics.AddBlockBody(root, new Vector3(cellSize.X, g.H, cellSize.Y), parts.HasFlag(Parts.Collider), zoneType);
+        if (parts.HasFlag(Parts.Collider))
+        {
+            var box = root.AddComponent<BoxCollider>();
+            box.Size = new Vector3(cellSize.X, g.H, cellSize.Y);
+            box.Center = new Vector3(0f, g.H / 2f, 0f);
+        }
+
+        // The zone fires only once the box has been made a trigger (cells that open by touch);
+        // until then the player is stopped at the block's side.
+        if (parts.HasFlag(Parts.Activator))
+        {
+            root.AddComponent<Activator>();
+        }
+
         return root;
     }
 

@@ -22,6 +22,7 @@ public sealed class ConstructorTransition : Component
     private ConstructorModel? _model;
     private AdventureEvents? _events;
     private bool _built;
+    private bool _hasTemplate;
 
     /// <summary>The level's grid view on the same object.</summary>
     public ConstructorView? View { get; private set; }
@@ -32,7 +33,7 @@ public sealed class ConstructorTransition : Component
     /// <summary>The transition grid's own model; it copies lock states quietly and never raises events.</summary>
     public ConstructorModel Model => _model ?? GridBuilder.EmptyModel;
 
-    /// <summary>Whether this level has a transition grid (built at creation).</summary>
+    /// <summary>Whether this level has a transition grid (every open type but one by one and none).</summary>
     public bool IsBuilt => _model is not null;
 
     [Inject]
@@ -56,9 +57,10 @@ public sealed class ConstructorTransition : Component
 
         foreach (var p in target.Cells)
         {
+            // Hidden first, so redrawing a block nobody sees costs no lifecycle work.
             var view = _cellViews[p.X, p.Y];
-            view?.Sync();
             CellView.Show(view?.GameObject, false);
+            view?.Sync();
         }
     }
 
@@ -105,10 +107,7 @@ public sealed class ConstructorTransition : Component
         }
 
         _model = new ConstructorModel(size, _events ?? new AdventureEvents());
-        if (_transitionSectionPrefab is null)
-        {
-            Log.Error("ConstructorTransition " + Transform.HierarchyPath + " has no transition cell prefab");
-        }
+        _hasTemplate = GridBuilder.IsCellTemplate(this, _transitionSectionPrefab, nameof(_transitionSectionPrefab));
 
         // Mirror the level grid as built (open floor, rooms opened in earlier runs), so a block
         // shown during a transition has the same walls as the level's block it stands in for.
@@ -123,18 +122,13 @@ public sealed class ConstructorTransition : Component
 
     private CellView? CreateView(Vector2Int p)
     {
-        if (_transitionSectionPrefab is null || View is null || _model is null)
+        if (!_hasTemplate || View is null || _model is null)
         {
             return null;
         }
 
         var cell = _model.Cells[p.X, p.Y];
-        var view = GridBuilder.CreateView(World, _transitionSectionPrefab, _transitionSectionParent ?? Transform, "TransitionCell " + cell.Position, cell);
-        if (view is null)
-        {
-            return null;
-        }
-
+        var view = GridBuilder.CreateView(World, _transitionSectionPrefab!, _transitionSectionParent ?? Transform, "TransitionCell " + cell.Position, cell);
         var levelView = View.CellViews[p.X, p.Y];
         view.Transform.Position = levelView?.Transform.Position ?? View.Transform.TransformPoint(View.ViewLocalPositionForCell(p));
         CellView.Show(view.GameObject, false);

@@ -80,9 +80,8 @@ public sealed class ConstructorView : Component
         _events ??= new AdventureEvents();
         _model = new ConstructorModel(_constructorSize, _events);
         _cellViews = new CellView?[_model.Size.X, _model.Size.Y];
-        if (_cellPrefab is null)
+        if (!GridBuilder.IsCellTemplate(this, _cellPrefab, nameof(_cellPrefab)))
         {
-            Log.Error("ConstructorView " + Transform.HierarchyPath + " has no cell prefab; the grid is not drawn");
             return;
         }
 
@@ -92,12 +91,7 @@ public sealed class ConstructorView : Component
             for (var y = 0; y < _model.Size.Y; y++)
             {
                 var cell = _model.Cells[x, y];
-                var view = GridBuilder.CreateView(World, _cellPrefab, parent, "Cell " + cell.Position, cell);
-                if (view is null)
-                {
-                    continue;
-                }
-
+                var view = GridBuilder.CreateView(World, _cellPrefab!, parent, "Cell " + cell.Position, cell);
                 view.Transform.LocalPosition = ViewLocalPositionForCell(cell.Position);
                 view.DetectRoom();
                 _cellViews[x, y] = view;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Brewport.Engine.Core;
-using Brewport.Engine.Events;
 using Brewport.Engine.Injection;
 using Brewport.Engine.Physics;
 using Brewport.Game.Core;

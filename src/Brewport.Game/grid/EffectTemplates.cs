@@ -32,14 +32,14 @@ public static class EffectTemplates
 
         var blade = Child(root, "Blade", new Vector3(0f, style.Height * unit + 0.15f * unit, 0f), Vector3.One);
         blade.AddComponent<CutterSpin>();
-        Renderer(Child(blade, "Plate", Vector3.Zero, new Vector3(1f, 0.01f, 1f)), PrimitiveMesh.Cylinder, PlateColor, shadows: false);
-        Renderer(Child(blade, "Halo", new Vector3(0f, -0.02f, 0f), new Vector3(1.3f, 0.004f, 1.3f)), PrimitiveMesh.Cylinder, HaloColor, shadows: false);
-        Renderer(Child(blade, "Hub", new Vector3(0f, 0.02f, 0f), new Vector3(0.2f, 0.035f, 0.2f)), PrimitiveMesh.Cylinder, HubColor, shadows: true);
+        Renderer(Child(blade, "Plate", Vector3.Zero, new Vector3(1f, 0.01f, 1f)), PrimitiveMesh.Cylinder, PlateColor, shadows: false, glows: true);
+        Renderer(Child(blade, "Halo", new Vector3(0f, -0.02f, 0f), new Vector3(1.3f, 0.004f, 1.3f)), PrimitiveMesh.Cylinder, HaloColor, shadows: false, glows: true);
+        Renderer(Child(blade, "Hub", new Vector3(0f, 0.02f, 0f), new Vector3(0.2f, 0.035f, 0.2f)), PrimitiveMesh.Cylinder, HubColor, shadows: true, glows: false);
         for (var i = 0; i < 3; i++)
         {
             var spoke = Child(blade, "Spoke" + i, new Vector3(0f, 0.012f, 0f), new Vector3(0.94f, 0.012f, 0.035f));
             spoke.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 3f);
-            Renderer(spoke, PrimitiveMesh.Cube, EdgeColor, shadows: false);
+            Renderer(spoke, PrimitiveMesh.Cube, EdgeColor, shadows: false, glows: true);
         }
 
         const int teeth = 24;
@@ -48,7 +48,7 @@ public static class EffectTemplates
             var angle = i * 2f * MathF.PI / teeth;
             var tooth = Child(blade, "Tooth" + i, new Vector3(MathF.Cos(angle) * 0.5f, 0f, MathF.Sin(angle) * 0.5f), new Vector3(0.08f, 0.03f, 0.08f));
             tooth.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f - angle);
-            Renderer(tooth, PrimitiveMesh.Cube, EdgeColor, shadows: false);
+            Renderer(tooth, PrimitiveMesh.Cube, EdgeColor, shadows: false, glows: true);
         }
 
         return root;
@@ -64,13 +64,13 @@ public static class EffectTemplates
         effect.ChipTravel = 0.35f * unit;
         effect.ChipHop = 0.5f * unit;
 
-        Renderer(Child(root, TransitionCellEffect.RingName, new Vector3(0f, 0.02f * unit, 0f), new Vector3(cellSize.X, 0.01f, cellSize.Y)), PrimitiveMesh.Cylinder, RingColor, shadows: false);
+        Renderer(Child(root, TransitionCellEffect.RingName, new Vector3(0f, 0.02f * unit, 0f), new Vector3(cellSize.X, 0.01f, cellSize.Y)), PrimitiveMesh.Cylinder, RingColor, shadows: false, glows: true);
         for (var i = 0; i < TransitionCellEffect.ChipCount; i++)
         {
             var (sx, sz) = (i % 2 == 0 ? 1 : -1, i < 2 ? 1 : -1);
             var chip = Child(root, TransitionCellEffect.ChipPrefix + i, new Vector3(sx * 0.22f * cellSize.X, top * 0.6f, sz * 0.22f * cellSize.Y), new Vector3(0.22f * unit));
             chip.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(i * 0.7f, 0.4f, 0.3f);
-            Renderer(chip, PrimitiveMesh.Cube, style.TopColor, shadows: true);
+            Renderer(chip, PrimitiveMesh.Cube, style.TopColor, shadows: true, glows: false);
         }
 
         root.SetActive(false);
@@ -86,12 +86,28 @@ public static class EffectTemplates
         return child;
     }
 
-    private static void Renderer(GameObject target, PrimitiveMesh mesh, Color color, bool shadows)
+    /// <summary>A moving renderer; one that glows ignores light and shadow, so it reads as lit from within.</summary>
+    private static void Renderer(GameObject target, PrimitiveMesh mesh, Color color, bool shadows, bool glows)
     {
         var renderer = target.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Color = color;
         renderer.CastShadows = shadows;
-        renderer.Unlit = color.R > 1f || color.A < 1f;
+        renderer.Unlit = glows;
+    }
+}
+
+/// <summary>Spins a cutter's blade about its up axis while the cutter exists.</summary>
+internal sealed class CutterSpin : Component
+{
+    /// <summary>Degrees per second; positive turns clockwise seen from above.</summary>
+    public float DegreesPerSecond = 540f;
+
+    private float _angle;
+
+    protected override void Update()
+    {
+        _angle = (_angle - DegreesPerSecond * Time.DeltaTime) % 360f;
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * (MathF.PI / 180f));
     }
 }

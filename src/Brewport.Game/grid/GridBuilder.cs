@@ -11,22 +11,32 @@ internal static class GridBuilder
     public static readonly ConstructorModel EmptyModel = new(Vector2Int.Zero, new AdventureEvents());
 
     /// <summary>
-    /// Creates one cell view from <paramref name="template"/> under <paramref name="parent"/> and
-    /// gives it its cell. A template without a <see cref="CellView"/> is an authoring error: the
-    /// instance is removed again and the cell goes undrawn.
+    /// Whether <paramref name="template"/> can draw cells; a template without a <see cref="CellView"/>
+    /// on its root is an authoring error, reported once for the whole grid of <paramref name="owner"/>.
     /// </summary>
-    public static CellView? CreateView(World world, GameObject template, Transform parent, string name, CellModel cell)
+    public static bool IsCellTemplate(Component owner, GameObject? template, string field)
+    {
+        if (template is null)
+        {
+            owner.World.Log.Error(owner.GetType().Name + " " + owner.Transform.HierarchyPath + " has no " + field + "; its grid is not drawn");
+            return false;
+        }
+
+        if (template.GetComponent<CellView>() is null)
+        {
+            owner.World.Log.Error(owner.GetType().Name + " " + owner.Transform.HierarchyPath + ": the template " + template.Name + " has no CellView; its grid is not drawn");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Creates one cell view from a checked <paramref name="template"/> under <paramref name="parent"/> and gives it its cell.</summary>
+    public static CellView CreateView(World world, GameObject template, Transform parent, string name, CellModel cell)
     {
         var instance = world.Instantiate(template, parent);
         instance.Name = name;
-        var view = instance.GetComponent<CellView>();
-        if (view is null)
-        {
-            world.Log.Error("Cell template " + template.Name + " has no CellView");
-            world.Destroy(instance);
-            return null;
-        }
-
+        var view = instance.GetComponent<CellView>()!;
         view.Model = cell;
         return view;
     }
@@ -42,4 +52,24 @@ internal static class GridBuilder
             }
         }
     }
+}
+
+/// <summary>
+/// Creation order of the grid's components. The grids are built when first enabled: joining a
+/// room reads its saved record, loaded when its save helper wakes, and finds it by its trigger
+/// volume, which joins the physics world when enabled (at the default order). The components that
+/// use the level grid come after it.
+/// </summary>
+internal static class GridExecutionOrder
+{
+    /// <summary>Restarts the level's cutter count before anything can start a cutter.</summary>
+    public const int CutterCoordinator = -100;
+
+    public const int ConstructorView = 100;
+
+    public const int OuterConstructor = 110;
+
+    public const int CellOpenAnimationCoordinator = 120;
+
+    public const int ConstructorTransition = 130;
 }

@@ -28,7 +28,8 @@ public sealed class OuterConstructor : Component
         get
         {
             var inner = (_innerConstructor ?? GetComponent<ConstructorView>())?.ConstructorSize ?? Vector2Int.Zero;
-            return new Vector2Int(inner.X + 2 * _outerWidth, inner.Y + 2 * _outerWidth);
+            var w = Math.Max(0, _outerWidth);
+            return new Vector2Int(inner.X + 2 * w, inner.Y + 2 * w);
         }
     }
 
@@ -61,11 +62,10 @@ public sealed class OuterConstructor : Component
 
         var w = Math.Max(0, _outerWidth);
         var (width, height) = (_innerConstructor.ConstructorSize.X, _innerConstructor.ConstructorSize.Y);
-        _model = new ConstructorModel(new Vector2Int(width + 2 * w, height + 2 * w), new AdventureEvents());
+        _model = new ConstructorModel(OuterSize, new AdventureEvents());
         _cellViews = new CellView?[_model.Size.X, _model.Size.Y];
-        if (_cellPrefab is null)
+        if (!GridBuilder.IsCellTemplate(this, _cellPrefab, nameof(_cellPrefab)))
         {
-            Log.Error("OuterConstructor " + Transform.HierarchyPath + " has no cell prefab; the frame is not drawn");
             return;
         }
 
@@ -97,12 +97,7 @@ public sealed class OuterConstructor : Component
                     continue;
                 }
 
-                var view = GridBuilder.CreateView(World, _cellPrefab, parent, "OuterCell " + cell.Position, cell);
-                if (view is null)
-                {
-                    continue;
-                }
-
+                var view = GridBuilder.CreateView(World, _cellPrefab!, parent, "OuterCell " + cell.Position, cell);
                 view.Transform.LocalPosition = ConstructorView.LocalPositionForCell(new Vector2Int(x - w, y - w), cellSize, templateHeight);
                 if (view.GetComponent<Collider>() is { } collider)
                 {

@@ -46,7 +46,7 @@ public class HapticStarter : Component
         HapticSettings.Haptic(_settings.Type, EngineObject.IsAlive(_audioManager) ? _audioManager! : this);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_playOnEnable)
         {

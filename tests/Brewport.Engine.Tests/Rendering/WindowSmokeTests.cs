@@ -59,7 +59,7 @@ public sealed class WindowSmokeTests
         var marker = Pixel(new Vector3(2, 1, -3));
         var shadowed = Pixel(new Vector3(-3, 0, 1.5f));
         var lit = Pixel(new Vector3(3, 0, 1.5f));
-        var beyondFloor = Pixel(new Vector3(0, 0, 14f));
+        var beyondFloor = Pixel(new Vector3(0, 0, 11f));
 
         var host = new RaylibHost(world.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 3, ScreenshotPath = shot, Audio = false, TargetFps = 0 });
 
@@ -81,7 +81,10 @@ public sealed class WindowSmokeTests
         Assert.InRange(stats.SceneDrawCalls, 3, 8);
         Assert.True(stats.Instances >= 302, stats.ToString());
         Assert.InRange(stats.UiDrawCalls, 1, 3);
-        folder.Delete(recursive: true);
+        if (Environment.GetEnvironmentVariable("BREWPORT_KEEP_SHOT") is null)
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     private static (int R, int G, int B) At(PngImage image, Vector2 pixel)

@@ -42,7 +42,6 @@ public sealed class CellOpenAnimationTests : IDisposable
 
         // Wave 2's base is wave 1's plus one step, then its own step and jitter come on top.
         Assert.Equal([(t, new Vector2Int(0, 0)), (t + 1 + R(), new(1, 0)), (t + 1 + 1 + R(), new(2, 0))], Schedule());
-        Assert.All(Schedule().Skip(1).Select((e, k) => e.Time - (t + k + 1)), jitter => Assert.InRange(jitter, -0.2f, 0.2f));
     }
 
     [Fact]

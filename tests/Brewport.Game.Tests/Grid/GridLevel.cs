@@ -4,11 +4,12 @@ using Brewport.Engine.Physics;
 using Brewport.Engine.Scenes;
 using Brewport.Game.Grid;
 using Brewport.Game.Persistence;
+using Activator = Brewport.Game.Player.Activator;
 
 namespace Brewport.Game.Tests.Grid;
 
 /// <summary>A room of a test grid: a rectangle of cells, from (X, Y), Width by Height.</summary>
-public sealed record RoomSpec(string Name, int X, int Y, int Width = 1, int Height = 1, bool OpenByTouch = false);
+public sealed record TestRoom(string Name, int X, int Y, int Width = 1, int Height = 1, bool OpenByTouch = false);
 
 /// <summary>
 /// A level with a construction grid at the world origin (cells 1 × 1 unless asked), the grid's
@@ -25,7 +26,7 @@ public sealed record GridLevel
 
     public CellOpenAnimationCoordinator.SequenceType Sequence { get; init; } = CellOpenAnimationCoordinator.SequenceType.Columns;
 
-    public RoomSpec[] Rooms { get; init; } = [];
+    public TestRoom[] Rooms { get; init; } = [];
 
     public float StepTime { get; init; } = 1f;
 
@@ -40,6 +41,9 @@ public sealed record GridLevel
     /// <summary>Whether the level's cell template carries a room detector.</summary>
     public bool CellsDetectRooms { get; init; } = true;
 
+    /// <summary>More objects for the level, added after the grid.</summary>
+    public Action<Scene>? Also { get; init; }
+
     public Action<Scene> Build() => TestLevel.Build(Extra);
 
     public (string, Action<Scene>)[] Levels() => TestLevel.Levels(Extra);
@@ -53,18 +57,18 @@ public sealed record GridLevel
         player.AddComponent<SphereCollider>().Radius = 0.3f;
 
         var rooms = new GameObject("Rooms", scene);
-        foreach (var spec in Rooms)
+        foreach (var layout in Rooms)
         {
-            var room = rooms.Child(spec.Name);
-            room.Transform.Position = new Vector3((spec.X + spec.Width / 2f) * CellSize.X, 0f, (spec.Y + spec.Height / 2f) * CellSize.Y);
+            var room = rooms.Child(layout.Name);
+            room.Transform.Position = new Vector3((layout.X + layout.Width / 2f) * CellSize.X, 0f, (layout.Y + layout.Height / 2f) * CellSize.Y);
             var volume = room.AddComponent<BoxCollider>();
             volume.IsTrigger = true;
 
             // Inset, so the probe of a neighbouring room's cell never touches this volume.
-            volume.Size = new Vector3(spec.Width * CellSize.X - 0.4f, 2f, spec.Height * CellSize.Y - 0.4f);
-            room.AddComponent<TestZone>();
-            room.AddComponent<RoomArea>().OpenByTouch = spec.OpenByTouch;
-            room.AddSaveHelper(SaveHelper.Category.Level, spec.Name);
+            volume.Size = new Vector3(layout.Width * CellSize.X - 0.4f, 2f, layout.Height * CellSize.Y - 0.4f);
+            room.AddComponent<Activator>();
+            room.AddComponent<RoomArea>().OpenByTouch = layout.OpenByTouch;
+            room.AddSaveHelper(SaveHelper.Category.Level, layout.Name);
         }
 
         var grid = new GameObject("Grid", scene);
@@ -72,7 +76,7 @@ public sealed record GridLevel
         grid.AddComponent<ConstructorView>()
             .Set("_cellSize", CellSize)
             .Set("_constructorSize", Size)
-            .Set("_cellPrefab", CellViewTemplate.Create(world, CellSize, BlockStyle.Construction, parts, typeof(TestZone)));
+            .Set("_cellPrefab", CellViewTemplate.Create(world, CellSize, BlockStyle.Construction, parts));
         if (OuterWidth is { } width)
         {
             grid.AddComponent<OuterConstructor>()
@@ -90,6 +94,7 @@ public sealed record GridLevel
         cutters.Set("_cutterPrefab", EffectTemplates.CreateCutter(world, CellSize, BlockStyle.Construction));
         grid.AddComponent<ConstructorTransition>()
             .Set("_transitionSectionPrefab", CellViewTemplate.Create(world, CellSize, BlockStyle.Construction, CellViewTemplate.Parts.None));
+        Also?.Invoke(scene);
     }
 }
 

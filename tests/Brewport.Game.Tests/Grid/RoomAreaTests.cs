@@ -1,5 +1,8 @@
 using System.Numerics;
+using Brewport.Engine.Animation;
+using Brewport.Engine.Core;
 using Brewport.Engine.Logging;
+using Brewport.Engine.Scenes;
 using Brewport.Game.Core;
 using Brewport.Game.Grid;
 
@@ -112,6 +115,42 @@ public sealed class RoomAreaTests : IDisposable
         var cell = CellDetector.GetCellInPoint(_game.Grid(), new Vector3(x, 7f, z));
 
         Assert.Equal(column < 0 ? null : new Vector2Int(column, row), cell?.Position);
+    }
+
+    [Fact]
+    public void Something_standing_over_a_cell_shows_when_the_cell_opens_and_one_over_open_floor_just_stays()
+    {
+        _game.WithScenes((Level with
+        {
+            Also = scene =>
+            {
+                Over(scene, "Table", new Vector3(3.5f, 0f, 1.5f));
+                Over(scene, "Plant", new Vector3(0.5f, 0f, 3.5f));
+            },
+        }).Levels());
+        _game.Load("AdventureStart");
+        _game.World.Step();
+        var table = _game.World.Scenes.Find("/Table")!;
+        var plant = _game.World.Scenes.Find("/Plant")!;
+        Assert.False(table.ActiveSelf);
+        Assert.True(plant.ActiveSelf);
+        Assert.False(plant.GetComponent<Animator>()!.GetBool("wasActivated"));
+
+        _game.Room("Kitchen").UnlockRoom();
+
+        Assert.True(table.ActiveSelf);
+        Assert.True(table.GetComponent<Animator>()!.GetBool("wasActivated"));
+        Assert.False(plant.GetComponent<Animator>()!.GetBool("wasActivated"));
+    }
+
+    private static void Over(Scene scene, string name, Vector3 position)
+    {
+        var thing = new GameObject(name, scene);
+        thing.Transform.Position = position;
+        var controller = new AnimatorController().AddParameter("wasActivated", AnimatorParameterType.Trigger);
+        controller.AddState("Idle");
+        thing.AddComponent<Animator>().Controller = controller;
+        thing.AddComponent<CellOpenActivator>();
     }
 
     private static List<string> Record(GameWorld game)

@@ -80,6 +80,24 @@ public sealed class JoystickTests : IDisposable
         Assert.Equal(Vector2.Zero, inputs.move);
     }
 
+    [Fact]
+    public void The_keyboard_adds_to_the_sticks_move()
+    {
+        Load(JoystickScene);
+        var inputs = new GameObject("Player", _game.World.Scenes.ActiveScene).AddComponent<PlayerInputs>();
+
+        Frame(p => p.HoldKey(Key.W));
+        Assert.Equal(new Vector2(0f, 1f), inputs.move);
+
+        inputs.MoveInput(new Vector2(1f, 0f));
+        Frame(_ => { });
+        Assert.Equal(Vector2.Normalize(new Vector2(1f, 1f)), inputs.move);
+
+        Frame(p => p.ReleaseKey(Key.W).HoldKey(Key.Left));
+        Assert.Equal(Vector2.Zero, inputs.move);
+        Assert.Equal(new Vector2(1f, 0f), inputs.PointerMove);
+    }
+
     [Theory]
     [InlineData(true, 300f, 480f, 1f, 0f)] // from the player on screen to the finger, full length
     [InlineData(true, 270f, 479.5f, 0f, 0.5f)] // under one unit away: not stretched

@@ -5,6 +5,7 @@ using Brewport.Engine.Events;
 using Brewport.Engine.Physics;
 using Brewport.Engine.Scenes;
 using Brewport.Game.Player;
+using Activator = Brewport.Game.Player.Activator;
 
 namespace Brewport.Game.Tests.Player;
 
@@ -61,8 +62,8 @@ public sealed class TriggerZoneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, true, "on,off,on")]
-    [InlineData(true, false, "on,on")]
+    [InlineData(true, true, "off,on")]
+    [InlineData(true, false, "on")]
     [InlineData(false, true, "off")]
     [InlineData(false, false, "")]
     public void Detector_fires_on_switching_as_its_flags_allow_and_always_by_hand(bool onEnable, bool onDisable, string expected)
@@ -168,11 +169,11 @@ public sealed class TriggerZoneTests : IDisposable
     /// <summary>Loads a scene with a player who moves like a body and whatever <paramref name="build"/> adds; returns "/Zone" or the first object built.</summary>
     private GameObject Load(Action<Scene> build)
     {
-        _game.WithScenes(("Zones", scene =>
+        _game.WithScenes(("Zones", (Action<Scene>)(scene =>
         {
             Mover(scene, "Player", Activator.TAG);
             build(scene);
-        }));
+        })));
         _game.Load("Zones");
         _game.World.Step();
         var zone = _game.World.Scenes.Find("/Zone") ?? _game.World.Scenes.ActiveScene.RootObjects[1];
