@@ -20,13 +20,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuMesh[] _meshes;
     private readonly SceneShader[] _lit;
     private readonly SceneShader[] _depth;
-    private readonly ShadowMap _shadowMap = new();
+    private readonly ShadowMap _staticShadows = new(forStatic: true);
+    private readonly ShadowMap _movingShadows = new(forStatic: false);
     private readonly List<GpuBatch> _gpuBatches = new();
     private readonly Log _log;
     private bool _shadowMapFailed;
-    private bool _shadowMapCurrent;
-    private Matrix4x4 _shadowMatrixDrawn;
-    private int _shadowGenerationDrawn;
 
     private SceneRenderer(SceneShader[] lit, SceneShader[] depth, Log log)
     {
@@ -68,20 +66,30 @@ internal sealed class SceneRenderer : IDisposable
         var stats = registry.Stats;
         Rlgl.DrawRenderBatchActive();
         var batches = registry.Batches;
-        var castersChanged = false;
+        bool staticChanged = false, movingChanged = false, staticCasters = false, movingCasters = false;
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
             if (batch.Count > 0 || batch.BackendState is not null)
             {
                 var gpu = GpuFor(batch);
-                castersChanged |= batch.CastsShadows && (batch.IsDirty || gpu.UploadedCount != batch.Count);
+                if (batch.CastsShadows)
+                {
+                    var changed = batch.IsDirty || gpu.UploadedCount != batch.Count;
+                    staticChanged |= batch.Static && changed;
+                    movingChanged |= !batch.Static && changed;
+                    staticCasters |= batch.Static && batch.Count > 0;
+                    movingCasters |= !batch.Static && batch.Count > 0;
+                }
+
                 stats.InstancesUploaded += gpu.Upload(batch);
             }
         }
 
-        // Nothing that casts moved and the light's view is the same: last frame's map still holds.
-        _shadowMapCurrent &= !castersChanged && view.ShadowViewProjection == _shadowMatrixDrawn;
+        _staticShadows.Note(staticChanged, view.ShadowVersion);
+        _movingShadows.Note(movingChanged, view.ShadowVersion);
+        _staticShadows.HasCasters = staticCasters;
+        _movingShadows.HasCasters = movingCasters;
 
         if (!view.HasCamera)
         {
@@ -94,7 +102,7 @@ internal sealed class SceneRenderer : IDisposable
         // terms the faces to drop are the "front" ones. The light's view keeps the winding, so
         // the same setting draws casters by their back faces, which keeps acne off lit faces.
         Rlgl.SetCullFace(CullFront);
-        var shadows = view.ShadowsEnabled && DrawShadowPass(batches, view, screenWidth, screenHeight, stats);
+        var shadows = view.ShadowsEnabled && DrawShadowPasses(batches, view, screenWidth, screenHeight, stats);
         DrawLitPass(batches, view, shadows, stats);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
@@ -116,54 +124,56 @@ internal sealed class SceneRenderer : IDisposable
             mesh.Dispose();
         }
 
-        _shadowMap.Dispose();
+        _staticShadows.Dispose();
+        _movingShadows.Dispose();
         foreach (var program in _lit.Concat(_depth))
         {
             program.Dispose();
         }
     }
 
-    private bool DrawShadowPass(IReadOnlyList<RenderBatch> batches, RenderView view, int screenWidth, int screenHeight, RenderStats stats)
+    private bool DrawShadowPasses(IReadOnlyList<RenderBatch> batches, RenderView view, int screenWidth, int screenHeight, RenderStats stats)
     {
         if (_shadowMapFailed)
         {
             return false;
         }
 
-        if (!_shadowMap.Ensure(view.ShadowResolution, out var error))
+        // Moving casters are few and small: half the texels is plenty and halves their fill.
+        if (!_staticShadows.Ensure(view.ShadowResolution, out var error)
+            || !_movingShadows.Ensure(Math.Max(256, view.ShadowResolution / 2), out error))
         {
             _shadowMapFailed = true;
             _log.Warning("Shadows are off: " + error);
             return false;
         }
 
-        if (_shadowMapCurrent && _shadowGenerationDrawn == _shadowMap.Generation)
+        stats.ShadowMapReused = !_staticShadows.NeedsDraw;
+        foreach (var map in (ReadOnlySpan<ShadowMap>)[_staticShadows, _movingShadows])
         {
-            stats.ShadowMapReused = true;
-            return true;
-        }
+            if (!map.NeedsDraw)
+            {
+                continue;
+            }
 
-        _shadowMap.Begin();
-        for (var merged = 0; merged < 2; merged++)
-        {
-            var program = _depth[merged];
+            map.Begin();
+            var program = _depth[map.ForStatic ? 1 : 0];
             program.Enable();
             SceneShader.SetMatrix(program.Location("shadowViewProjection"), view.ShadowViewProjection);
             for (var i = 0; i < batches.Count; i++)
             {
                 var batch = batches[i];
-                if (batch.Count > 0 && batch.CastsShadows && batch.Static == (merged == 1)
+                if (batch.Count > 0 && batch.CastsShadows && batch.Static == map.ForStatic
                     && (!batch.Static || view.ShadowFrustum.Intersects(batch.BoundsMin, batch.BoundsMax)))
                 {
                     stats.ShadowDrawCalls += GpuFor(batch).Draw(batch);
                 }
             }
+
+            ShadowMap.End(screenWidth, screenHeight);
+            map.MarkDrawn(view.ShadowVersion);
         }
 
-        ShadowMap.End(screenWidth, screenHeight);
-        _shadowMatrixDrawn = view.ShadowViewProjection;
-        _shadowGenerationDrawn = _shadowMap.Generation;
-        _shadowMapCurrent = true;
         return true;
     }
 
@@ -177,7 +187,9 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(_shadowMap.DepthTexture);
+            Rlgl.EnableTexture(_staticShadows.DepthTexture);
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.EnableTexture(_movingShadows.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
         }
 
@@ -190,6 +202,8 @@ internal sealed class SceneRenderer : IDisposable
 
         if (shadows)
         {
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(1);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
@@ -201,8 +215,8 @@ internal sealed class SceneRenderer : IDisposable
         program.Enable();
         SceneShader.SetMatrix(program.Location("viewProjection"), view.ViewProjection);
         SceneShader.SetMatrix(program.Location("shadowViewProjection"), view.ShadowViewProjection);
-        // About one and a half shadow texels, in world units.
-        SceneShader.SetFloat(program.Location("normalOffset"), shadows ? 3f * view.ShadowRadius / Math.Max(1, view.ShadowResolution) : 0f);
+        // About one and a half texels of the coarser (moving casters') map, in world units.
+        SceneShader.SetFloat(program.Location("normalOffset"), shadows ? 3f * view.ShadowCoverage / Math.Max(1, _movingShadows.Resolution) : 0f);
         SceneShader.SetVector3(program.Location("lightDirection"), view.LightDirection);
         SceneShader.SetVector3(program.Location("lightColor"), view.LightColor);
         SceneShader.SetVector3(program.Location("ambientColor"), view.AmbientColor);
@@ -210,9 +224,12 @@ internal sealed class SceneRenderer : IDisposable
         SceneShader.SetVector3(program.Location("cameraPosition"), view.CameraPosition);
         SceneShader.SetVector3(program.Location("fogColor"), new Vector3(view.FogColor.R, view.FogColor.G, view.FogColor.B));
         SceneShader.SetVector2(program.Location("fogRange"), new Vector2(view.FogStart, view.FogEnd));
-        SceneShader.SetInt(program.Location("shadowsOn"), shadows ? 1 : 0);
-        SceneShader.SetFloat(program.Location("shadowResolution"), _shadowMap.Resolution);
+        SceneShader.SetInt(program.Location("staticShadowsOn"), shadows && _staticShadows.HasCasters ? 1 : 0);
+        SceneShader.SetInt(program.Location("dynamicShadowsOn"), shadows && _movingShadows.HasCasters ? 1 : 0);
+        SceneShader.SetFloat(program.Location("shadowResolution"), _staticShadows.Resolution);
+        SceneShader.SetFloat(program.Location("dynamicShadowResolution"), _movingShadows.Resolution);
         SceneShader.SetInt(program.Location("shadowMap"), 1);
+        SceneShader.SetInt(program.Location("dynamicShadowMap"), 2);
         SceneShader.SetInt(program.Location("unlit"), 0);
     }
 

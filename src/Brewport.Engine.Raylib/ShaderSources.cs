@@ -56,23 +56,23 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int unlit;
-        uniform int shadowsOn;
+        uniform int staticShadowsOn;
+        uniform int dynamicShadowsOn;
         uniform sampler2D shadowMap;
         uniform float shadowResolution;
+        uniform sampler2D dynamicShadowMap;
+        uniform float dynamicShadowResolution;
 
         out vec4 finalColor;
 
-        // 0 lit, 1 fully shadowed: a 4 × 4 texel gather weighted as three bilinear taps per
-        // axis, which gives soft edges that move smoothly rather than in texel steps.
-        float shadowAmount()
+        // 0 lit, 1 shadowed: a 4 × 4 texel gather weighted as three bilinear taps per axis, which
+        // gives soft edges that move smoothly rather than in texel steps.
+        float softShadow(sampler2D map, float resolution, vec3 p)
         {
-            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
-            float depth = p.z - 0.0015;
-            vec2 texel = p.xy * shadowResolution - 0.5;
+            vec2 texel = p.xy * resolution - 0.5;
             vec2 base = floor(texel);
             vec2 f = texel - base;
-            int maxIndex = int(shadowResolution) - 1;
+            int maxIndex = int(resolution) - 1;
             float wx[4] = float[4](1.0 - f.x, 1.0, 1.0, f.x);
             float wy[4] = float[4](1.0 - f.y, 1.0, 1.0, f.y);
             float sum = 0.0;
@@ -81,15 +81,43 @@ internal static class ShaderSources
                 for (int x = 0; x < 4; x++)
                 {
                     ivec2 at = clamp(ivec2(base) + ivec2(x - 1, y - 1), ivec2(0), ivec2(maxIndex));
-                    float stored = texelFetch(shadowMap, at, 0).r;
-                    sum += (depth > stored ? 1.0 : 0.0) * wx[x] * wy[y];
+                    sum += (p.z > texelFetch(map, at, 0).r ? 1.0 : 0.0) * wx[x] * wy[y];
                 }
+            }
+
+            return sum / 9.0;
+        }
+
+        // The moving casters' map: one bilinear tap of four texels, enough at its softer size.
+        float quickShadow(sampler2D map, float resolution, vec3 p)
+        {
+            vec2 texel = p.xy * resolution - 0.5;
+            vec2 base = floor(texel);
+            vec2 f = texel - base;
+            int maxIndex = int(resolution) - 1;
+            ivec2 b = ivec2(base);
+            float s00 = p.z > texelFetch(map, clamp(b, ivec2(0), ivec2(maxIndex)), 0).r ? 1.0 : 0.0;
+            float s10 = p.z > texelFetch(map, clamp(b + ivec2(1, 0), ivec2(0), ivec2(maxIndex)), 0).r ? 1.0 : 0.0;
+            float s01 = p.z > texelFetch(map, clamp(b + ivec2(0, 1), ivec2(0), ivec2(maxIndex)), 0).r ? 1.0 : 0.0;
+            float s11 = p.z > texelFetch(map, clamp(b + ivec2(1, 1), ivec2(0), ivec2(maxIndex)), 0).r ? 1.0 : 0.0;
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        }
+
+        // Static and moving casters live in two maps of the same projection; either one shadows.
+        float shadowAmount()
+        {
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            p.z -= 0.0015;
+            float shadow = staticShadowsOn == 1 ? softShadow(shadowMap, shadowResolution, p) : 0.0;
+            if (dynamicShadowsOn == 1 && shadow < 1.0)
+            {
+                shadow = max(shadow, quickShadow(dynamicShadowMap, dynamicShadowResolution, p));
             }
 
             // Fade out towards the edge of the map so its border never shows as a line.
             vec2 edge = abs(p.xy * 2.0 - 1.0);
-            float fade = 1.0 - smoothstep(0.85, 1.0, max(edge.x, edge.y));
-            return sum / 9.0 * fade;
+            return shadow * (1.0 - smoothstep(0.85, 1.0, max(edge.x, edge.y)));
         }
 
         void main()
@@ -99,7 +127,7 @@ internal static class ShaderSources
             {
                 vec3 n = normalize(fragNormal);
                 float facing = max(dot(n, -lightDirection), 0.0);
-                float shadow = (shadowsOn == 1 && facing > 0.0) ? shadowAmount() : 0.0;
+                float shadow = ((staticShadowsOn == 1 || dynamicShadowsOn == 1) && facing > 0.0) ? shadowAmount() : 0.0;
                 // A little light from the sky on upward faces keeps unlit sides from looking flat.
                 vec3 sky = ambientColor * (0.85 + 0.15 * n.y);
                 color *= sky + lightColor * facing * (1.0 - shadowStrength * shadow);

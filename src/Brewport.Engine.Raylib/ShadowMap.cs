@@ -3,13 +3,29 @@ using Raylib_cs;
 namespace Brewport.Engine.Raylib;
 
 /// <summary>
-/// The light's depth map: a framebuffer with only a depth texture attached, square, rebuilt
-/// when the quality level asks for another size. The scene shader reads the texture with
-/// texelFetch and compares depths itself, so no comparison sampler state is needed.
+/// One of the light's depth maps: a framebuffer with only a depth texture attached, square,
+/// rebuilt when the quality level asks for another size. Static casters and moving casters each
+/// get a map of the same projection, so the static one is drawn again only when the projection
+/// moves or level geometry changes. The scene shader reads the texture with texelFetch and
+/// compares depths itself, so no comparison sampler state is needed.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
     private uint _framebuffer;
+    private bool _current;
+    private int _versionDrawn = -1;
+    private int _generationDrawn = -1;
+
+    public ShadowMap(bool forStatic) => ForStatic = forStatic;
+
+    /// <summary>Whether this map takes the static (merged) casters or the moving (instanced) ones.</summary>
+    public bool ForStatic { get; }
+
+    /// <summary>Whether any caster of this map's kind exists this frame; without one the shader skips the map.</summary>
+    public bool HasCasters { get; set; }
+
+    /// <summary>Whether what was drawn last is out of date and the map must be drawn again.</summary>
+    public bool NeedsDraw => !_current || _generationDrawn != Generation;
 
     public uint DepthTexture { get; private set; }
 
@@ -44,6 +60,20 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DisableFramebuffer();
         Resolution = resolution;
         return true;
+    }
+
+    /// <summary>
+    /// Records this frame's changes: a caster of the map's kind came, went or moved, or the
+    /// projection is not the one drawn. Changes add up until the map is drawn again.
+    /// </summary>
+    public void Note(bool castersChanged, int shadowVersion) =>
+        _current &= !castersChanged && shadowVersion == _versionDrawn;
+
+    public void MarkDrawn(int shadowVersion)
+    {
+        _current = true;
+        _versionDrawn = shadowVersion;
+        _generationDrawn = Generation;
     }
 
     /// <summary>Renders into the map from here until <see cref="End"/>; depth cleared to far.</summary>

@@ -60,6 +60,7 @@ public sealed class GameSession : IDisposable
 
         var contentRoot = options.ContentDirectory ?? FindContentRoot();
         var content = new ContentLoader(world, contentRoot);
+        Game.Presentation.BuildVersionDisplay.ApplicationVersion = content.Settings.Version;
         content.Types.Register(typeof(Game.Core.ServiceLocator).Assembly);
         return new GameSession(world, content, fileLog);
     }

@@ -11,6 +11,8 @@ public static class Program
     [
         new AssignSaveKeysCommand(),
         new CheckContentCommand(),
+        new Icons.RenderIconsCommand(),
+        new Sounds.GenerateSoundsCommand(),
     ];
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);

@@ -30,9 +30,10 @@ public static partial class SaveKeyAudit
                 log.Error($"{file}: {path}: a SaveHelper needs exactly one savable component on its object, found {savables}");
             }
 
-            if (helper.SaveCategory == SaveHelper.Category.Other)
+            // Other, like any value outside the list, makes the game log an error and skip the object.
+            if (helper.SaveCategory is SaveHelper.Category.Other || !Enum.IsDefined(helper.SaveCategory))
             {
-                log.Error($"{file}: {path}: save category Other has no save file; the object would be neither loaded nor saved");
+                log.Error($"{file}: {path}: save category {helper.SaveCategory} has no save file; the object would be neither loaded nor saved");
                 continue;
             }
 
@@ -62,7 +63,8 @@ public static partial class SaveKeyAudit
         SaveHelper.Category.Inventory => level + LevelSaves.InventorySuffix,
         SaveHelper.Category.DeviceState => level + LevelSaves.DeviceStateSuffix,
         SaveHelper.Category.CustomerState => level + LevelSaves.CustomerStateSuffix,
-        _ => level + LevelSaves.LevelSuffix,
+        SaveHelper.Category.Level => level + LevelSaves.LevelSuffix,
+        _ => throw new ArgumentOutOfRangeException(nameof(category), category, "the category has no save file"),
     };
 
     /// <summary>

@@ -13,6 +13,18 @@ public sealed class RenderView
     /// <summary>How far towards the light the shadow box reaches beyond its sphere, so tall casters still cast.</summary>
     public const float CasterMargin = 40f;
 
+    /// <summary>
+    /// How far (as a share of the shadow radius) the view's focus may drift before the shadow map
+    /// is centred on it again. The map is made this much larger than the radius, so the radius
+    /// around the focus is always covered, and while it stays put the static casters' shadows need
+    /// not be drawn again.
+    /// </summary>
+    public const float ShadowSlack = 0.25f;
+
+    private Vector3 _lastLightDirection;
+    private float _lastRadius;
+    private int _lastResolution;
+
     public bool HasCamera { get; private set; }
 
     public Matrix4x4 ViewProjection { get; private set; } = Matrix4x4.Identity;
@@ -51,11 +63,20 @@ public sealed class RenderView
     /// <summary>World to the shadow map's clip space; points inside the shadow sphere land in [-1, 1]³.</summary>
     public Matrix4x4 ShadowViewProjection { get; private set; } = Matrix4x4.Identity;
 
-    /// <summary>The point the shadow map is centred on: where the camera's view meets the ground.</summary>
+    /// <summary>Where the camera's view meets the ground: shadows reach <see cref="ShadowRadius"/> around it.</summary>
     public Vector3 ShadowFocus { get; private set; }
 
-    /// <summary>Radius around the focus that the shadow map covers: half the shadow distance.</summary>
+    /// <summary>Radius around the focus that the shadow map always covers: half the shadow distance.</summary>
     public float ShadowRadius { get; private set; }
+
+    /// <summary>The point the shadow map is centred on; it follows the focus only when the focus drifts too far.</summary>
+    public Vector3 ShadowCentre { get; private set; }
+
+    /// <summary>Half the side of the square the shadow map covers, world units.</summary>
+    public float ShadowCoverage => ShadowRadius * (1f + ShadowSlack);
+
+    /// <summary>Bumped whenever <see cref="ShadowViewProjection"/> changes: every cached shadow is stale then.</summary>
+    public int ShadowVersion { get; private set; }
 
     /// <summary>An OpenGL-style orthographic projection for row vectors, looking down -Z, depth mapped to [-1, 1].</summary>
     public static Matrix4x4 Orthographic(float left, float right, float bottom, float top, float near, float far) => new(
@@ -132,8 +153,18 @@ public sealed class RenderView
 
         ShadowRadius = Math.Max(1f, quality.ShadowDistance * 0.5f);
         ShadowFocus = Focus(camera.Transform.Position, camera.Transform.Forward, ShadowRadius);
-        ShadowViewProjection = FitShadow(LightDirection, ShadowFocus, ShadowRadius, ShadowResolution);
-        ShadowFrustum = ViewFrustum.FromMatrix(ShadowViewProjection);
+        var drift = Vector3.Distance(ShadowFocus, ShadowCentre);
+        if (ShadowVersion == 0 || drift > ShadowRadius * ShadowSlack || LightDirection != _lastLightDirection
+            || ShadowRadius != _lastRadius || ShadowResolution != _lastResolution)
+        {
+            ShadowCentre = ShadowFocus;
+            _lastLightDirection = LightDirection;
+            _lastRadius = ShadowRadius;
+            _lastResolution = ShadowResolution;
+            ShadowViewProjection = FitShadow(LightDirection, ShadowCentre, ShadowCoverage, ShadowResolution);
+            ShadowFrustum = ViewFrustum.FromMatrix(ShadowViewProjection);
+            ShadowVersion++;
+        }
     }
 
     /// <summary>Where the view ray meets the ground plane y = 0, no further than the shadow reach; straight ahead when looking up.</summary>

@@ -20,6 +20,9 @@ public sealed class ZenjectInstaller : SceneInstaller
     /// <summary>Process-wide: the globals survive every level change, so they are made once per run.</summary>
     private static bool _globalsInitialized;
 
+    /// <summary>The run (world) the globals were made for; a new world in the same process is a new run.</summary>
+    private static WeakReference<Brewport.Engine.World>? _globalsWorld;
+
     /// <summary>Templates of the objects that exist once for the whole run (ads, analytics, managers).</summary>
     [SerializeField] private List<GameObject> _globals = new();
 
@@ -48,7 +51,7 @@ public sealed class ZenjectInstaller : SceneInstaller
     /// <summary>Creates the globals from their templates and keeps them across scene changes; only once per run.</summary>
     public void InstantiateManagers()
     {
-        if (_globalsInitialized)
+        if (_globalsInitialized && _globalsWorld is not null && _globalsWorld.TryGetTarget(out var madeFor) && madeFor == World)
         {
             return;
         }
@@ -65,6 +68,7 @@ public sealed class ZenjectInstaller : SceneInstaller
         }
 
         _globalsInitialized = true;
+        _globalsWorld = new WeakReference<Brewport.Engine.World>(World);
     }
 
     /// <summary>Lets each test start as a fresh run of the game.</summary>

@@ -83,9 +83,15 @@ public sealed partial class ResourceExchanger : Component, ISavable
     /// <inheritdoc/>
     public void CreateDefaultData() => _data.SuccessIndex = UNUSED_INDEX;
 
-    /// <summary>Offers a new exchange. What a gradual exchanger was paid for the old one is dropped.</summary>
+    /// <summary>Offers a new exchange. What a gradual exchanger was paid for the old one is dropped, except while recorded successes are replayed.</summary>
     public void Configure(Exchange exchange)
     {
+        if (exchange is null)
+        {
+            Log.Warning($"{Name} was given no exchange to offer; it keeps its exchange");
+            return;
+        }
+
         _currentExchange = exchange;
         if (IsAlive(_targetVisualizer))
         {
@@ -93,7 +99,13 @@ public sealed partial class ResourceExchanger : Component, ISavable
         }
 
         // No save is asked for here: the emptied list goes out with the next write of its file.
-        _exchangerInventory?.All.Clear();
+        // A reconfiguration replayed at level load already emptied the inventory before it was
+        // saved; what it holds now was paid later, towards the exchange offered again, and stays.
+        if (ServiceLocator.Instance?.ExchangerManager is not { IsLoading: true })
+        {
+            _exchangerInventory?.All.Clear();
+        }
+
         SetupTrackers();
     }
 

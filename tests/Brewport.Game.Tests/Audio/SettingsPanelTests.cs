@@ -1,4 +1,3 @@
-using Brewport.Engine.Audio;
 using Brewport.Engine.Logging;
 using Brewport.Game.Audio;
 
@@ -26,13 +25,14 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.True(click.Mute);
         Assert.False(music.Mute);
 
-        click.GameObject.SetActive(false);
+        // A disabled element does not listen; enabled again, it reads the setting.
         AudioLevel.ToggleAt("Sound").IsOn = true;
+        Assert.False(click.Mute);
+        click.GameObject.SetActive(false);
         AudioLevel.ToggleAt("Sound").IsOn = false;
-        AudioLevel.ToggleAt("Music").IsOn = false;
+        Assert.False(click.Mute);
         click.GameObject.SetActive(true);
         Assert.True(click.Mute);
-        Assert.True(music.Mute);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Brewport.Engine;
 using Brewport.Engine.Animation;
 using Brewport.Engine.Core;
+using Brewport.Engine.Logging;
 using Brewport.Engine.Scenes;
 using Brewport.Engine.UI;
 using Brewport.Game.Core;
@@ -16,7 +17,7 @@ namespace Brewport.Game.Tests.Economy;
 /// a price panel; a gradual one keeps what it was paid in "/Stations/{Name}/Paid", saved in the
 /// level's inventory file.
 /// </summary>
-public sealed record StationSpec(string Name, Exchange Exchange, bool Gradual = false, bool DontSave = false);
+public sealed record StationSetup(string Name, Exchange Exchange, bool Gradual = false, bool DontSave = false);
 
 /// <summary>
 /// A level of <see cref="TestLevel"/> with exchange stations, an exchanger manager, a coin pool of
@@ -28,9 +29,12 @@ public sealed class EconomyLevel
     public static readonly ResId Coffee = new("CoffeeCupFull");
     public static readonly ResId Tea = new("TeaCupFull");
 
-    public List<StationSpec> Stations { get; init; } = new();
+    public List<StationSetup> Stations { get; init; } = new();
 
-    public DeductionSettings Pace { get; } = new();
+    /// <summary>One unit per step, a step every 0.4 s, unless the test sets another pace.</summary>
+    public DeductionSettings Pace { get; } = new DeductionSettings()
+        .Set("_deductionCurve", AnimationCurve.Constant(0f, 10f, 1f))
+        .Set("_deductionInterval", 0.4f);
 
     public int CoinPoolSize { get; init; } = 6;
 
@@ -60,6 +64,10 @@ public sealed class EconomyLevel
     public static Exchange Trade(params ResourceAmount[][] sides) => new(sides[0].ToList(), sides.Length > 1 ? sides[1].ToList() : new List<ResourceAmount>());
 
     public static ResourceAmount Of(ResId id, int amount) => new(id, amount);
+
+    /// <summary>The lines of <paramref name="level"/> without the save files' notes of a first start (no file to read yet).</summary>
+    public static IEnumerable<string> Reports(GameWorld game, LogLevel level) =>
+        game.Messages(level).Where(m => !m.StartsWith("Failed to read from ", StringComparison.Ordinal) && !m.StartsWith("Can't load save from ", StringComparison.Ordinal));
 
     public static T Find<T>(string path) where T : class =>
         World.RequireCurrent().Scenes.Find(path)?.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} at {path}");
@@ -120,20 +128,20 @@ public sealed class EconomyLevel
             .Set("_size", CoinPoolSize);
 
         var stations = new GameObject("Stations", scene);
-        foreach (var spec in Stations)
+        foreach (var setup in Stations)
         {
-            AddStation(stations, spec);
+            AddStation(stations, setup);
         }
 
         Extra?.Invoke(scene);
     }
 
-    private void AddStation(GameObject parent, StationSpec spec)
+    private void AddStation(GameObject parent, StationSetup setup)
     {
-        var station = parent.Child(spec.Name);
+        var station = parent.Child(setup.Name);
         station.AddComponent<ResourceReceiver>();
         station.AddComponent<ResourceDispenser>();
-        station.AddSaveHelper(SaveHelper.Category.Exchanger, spec.Name);
+        station.AddSaveHelper(SaveHelper.Category.Exchanger, setup.Name);
         var delivery = station.AddComponent<Delivery>()
             .Set("_toPlayerAnimation", ToPlayer)
             .Set("_fromPlayerAnimation", FromPlayer)
@@ -148,15 +156,15 @@ public sealed class EconomyLevel
             .Set("_componentsParent", row.Transform);
 
         var exchanger = station.AddComponent<ResourceExchanger>()
-            .Set("_currentExchange", spec.Exchange)
-            .Set("_dontSaveExecution", spec.DontSave)
+            .Set("_currentExchange", setup.Exchange)
+            .Set("_dontSaveExecution", setup.DontSave)
             .Set("_delivery", delivery)
             .Set("_priceTracker", price.GetComponent<RecipeComponentsTracker>());
-        if (spec.Gradual)
+        if (setup.Gradual)
         {
             var paid = station.Child("Paid");
             paid.AddComponent<Inventory>();
-            paid.AddSaveHelper(SaveHelper.Category.Inventory, spec.Name + "/Paid");
+            paid.AddSaveHelper(SaveHelper.Category.Inventory, setup.Name + "/Paid");
             exchanger.Set("_exchangerInventory", paid.GetComponent<Inventory>());
         }
     }

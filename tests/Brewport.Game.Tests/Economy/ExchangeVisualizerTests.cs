@@ -70,11 +70,11 @@ public sealed class ExchangeVisualizerTests : IDisposable
         if (anyHolder)
         {
             Assert.Equal(["Cake fresh"], Shown("Single", "Any"));
-            Assert.Empty(_game.Messages(LogLevel.Warning));
+            Assert.Empty(Reports(_game, LogLevel.Warning));
         }
         else
         {
-            Assert.Equal(["Can't find spawn point for Cake!"], _game.Messages(LogLevel.Warning));
+            Assert.Equal(["Can't find spawn point for Cake!"], Reports(_game, LogLevel.Warning));
             Assert.Null(Display("Single").ResourceObject);
         }
     }
@@ -85,14 +85,14 @@ public sealed class ExchangeVisualizerTests : IDisposable
         Start(Trade([], [Of(new ResId("Unknown"), 1)]));
 
         Table.Visualize(false);
-        Assert.Equal(["Can't set null value!", "Holder's resource value wasn't defined!"], _game.Messages(LogLevel.Error));
+        Assert.Equal(["Can't set null value!", "Holder's resource value wasn't defined!"], Reports(_game, LogLevel.Error));
 
         Table.Visualize(true);
-        Assert.Contains("Holder is inactive!", _game.Messages(LogLevel.Error));
+        Assert.Contains("Holder is inactive!", Reports(_game, LogLevel.Error));
 
         Station("Bar").Configure(Trade([], [Of(Tea, 1), Of(Coffee, 1), Of(Tea, 1)]));
         Table.Visualize(false);
-        Assert.Contains("Multiple resource mapper count is't enough!", _game.Messages(LogLevel.Error));
+        Assert.Contains("Multiple resource mapper count is't enough!", Reports(_game, LogLevel.Error));
         Assert.Equal(["TeaCupFull fresh"], Shown("Left", "TeaCupFull"));
         Assert.Equal(["CoffeeCupFull fresh"], Shown("Right", "CoffeeCupFull"));
     }
@@ -102,7 +102,7 @@ public sealed class ExchangeVisualizerTests : IDisposable
     {
         _game.WithScenes(TestLevel.Levels(scene => new GameObject("Table", scene).AddComponent<ExchangeVisualizer>())).Load("AdventureStart");
 
-        Assert.Equal(["Resource exchanger wasn't setted up!", "Single resource mapper wasn't setted up!"], _game.Messages(LogLevel.Error));
+        Assert.Equal(["Resource exchanger wasn't setted up!", "Single resource mapper wasn't setted up!"], Reports(_game, LogLevel.Error));
         EconomyLevel.Find<ExchangeVisualizer>("/Table").Visualize(false);
     }
 
@@ -111,7 +111,7 @@ public sealed class ExchangeVisualizerTests : IDisposable
     private void Start(Exchange exchange, bool anyHolder = true) =>
         new EconomyLevel
         {
-            Stations = [new StationSpec("Bar", exchange)],
+            Stations = [new StationSetup("Bar", exchange)],
             Extra = scene => Build(scene, anyHolder),
         }.Start(_game);
 }

@@ -51,11 +51,11 @@ public sealed class ExchangerConfiguratorTests : IDisposable
         Assert.Same(Initial, Station("Bar").CurrentExchange);
         if (noList)
         {
-            Assert.Equal(["Need to set possible exchange options in Order!"], _game.Messages(LogLevel.Warning));
+            Assert.Equal(["Need to set possible exchange options in Order!"], Reports(_game, LogLevel.Warning));
         }
         else
         {
-            Assert.Contains("Exchange list is empty", _game.Messages(LogLevel.Info));
+            Assert.Contains("Exchange list is empty", Reports(_game, LogLevel.Info));
         }
     }
 
@@ -84,7 +84,7 @@ public sealed class ExchangerConfiguratorTests : IDisposable
         Configurator.ConfigureExchangerWithAvailable();
 
         Assert.Same(Initial, Station("Bar").CurrentExchange);
-        Assert.Equal(["Can't find available resources to configure exchanger in Customer Anna!"], _game.Messages(LogLevel.Warning));
+        Assert.Equal(["Can't find available resources to configure exchanger in Customer Anna!"], Reports(_game, LogLevel.Warning));
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public sealed class ExchangerConfiguratorTests : IDisposable
     {
         var level = new EconomyLevel
         {
-            Stations = [new StationSpec("Bar", Initial, Gradual: true)],
+            Stations = [new StationSetup("Bar", Initial, Gradual: true)],
             Extra = scene =>
             {
                 var order = new GameObject("Customer Anna", scene).Child("Serve").Child("Order");

@@ -61,6 +61,35 @@ public sealed class ExchangerManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_reconfiguration_replayed_at_load_keeps_what_was_paid_towards_the_next_round()
+    {
+        var level = new EconomyLevel
+        {
+            Stations = [new StationSetup("Shelf", Trade([Of(ResId.Coin, 2)], [Of(Coffee, 1)]), Gradual: true)],
+            Extra = scene =>
+            {
+                var shelf = scene.FindByPath("/Stations/Shelf")!;
+                var configurator = shelf.AddComponent<ExchangerConfigurator>().Set("_exchanger", shelf.GetComponent<ResourceExchanger>());
+                shelf.GetComponent<ResourceExchanger>()!.OnExchargedSuccess.AddListener(configurator.ConfigureExchangerWithSame);
+            },
+        };
+        level.Start(_game);
+        TestLevel.PlayerInventory.AddResource(Of(ResId.Coin, 3));
+        Station("Shelf").StartExchange();
+        _game.World.RunFor(0.4f);
+        Assert.Empty(Paid("Shelf").All);
+
+        Station("Shelf").StartExchange();
+        Assert.Equal(1, Paid("Shelf").ResourceAmount(ResId.Coin));
+
+        _game = level.Restart(_game);
+
+        Assert.Equal(1, Paid("Shelf").ResourceAmount(ResId.Coin));
+        Assert.Equal(1, PricePanel("Shelf").Trackers[ResId.Coin].Amount);
+        Assert.Equal(1, TestLevel.PlayerInventory.ResourceAmount(Coffee));
+    }
+
+    [Fact]
     public void Unlocked_resources_are_listed_once_in_unlock_order()
     {
         Stations().Start(_game);
@@ -75,7 +104,7 @@ public sealed class ExchangerManagerTests : IDisposable
 
     private static EconomyLevel Stations(params string[] names) => new()
     {
-        Stations = names.Select(n => new StationSpec(n, Trade([], [Of(ResId.Coin, 1)]), DontSave: n == "Unsaved")).ToList(),
+        Stations = names.Select(n => new StationSetup(n, Trade([], [Of(ResId.Coin, 1)]), DontSave: n == "Unsaved")).ToList(),
         Extra = AddSingleCallbacks(names),
     };
 

@@ -19,7 +19,7 @@ public sealed class ResourceExchangerTests : IDisposable
     [Fact]
     public void An_immediate_exchange_takes_the_whole_price_or_nothing()
     {
-        var level = Level(new StationSpec("Bar", Trade([Of(Coffee, 3)], [Of(ResId.Coin, 5)])));
+        var level = Level(new StationSetup("Bar", Trade([Of(Coffee, 3)], [Of(ResId.Coin, 5)])));
         level.Start(_game);
         Watch("Bar");
         TestLevel.PlayerInventory.AddResource(Of(Coffee, 2));
@@ -29,7 +29,7 @@ public sealed class ResourceExchangerTests : IDisposable
         Assert.Equal(["missing 3 CoffeeCupFull", "failure", "sound LackOfResources_LightTap"], _journal);
         Assert.Equal(["ExchangeResult: Failure"], ExchangeResults());
         Assert.Equal(2, TestLevel.PlayerInventory.ResourceAmount(Coffee));
-        Assert.Contains("Counter doesnt have _insufficientResourcesAnimation", _game.Messages(LogLevel.Warning));
+        Assert.Contains("Counter doesnt have _insufficientResourcesAnimation", Reports(_game, LogLevel.Warning));
         Assert.Empty(level.FromPlayer.InAir);
 
         _journal.Clear();
@@ -48,7 +48,7 @@ public sealed class ResourceExchangerTests : IDisposable
     [Fact]
     public void An_empty_price_gives_its_reward_on_every_start_without_announcing_a_missing_price()
     {
-        Level(new StationSpec("Pile", Trade([], [Of(ResId.Coin, 2)]))).Start(_game);
+        Level(new StationSetup("Pile", Trade([], [Of(ResId.Coin, 2)]))).Start(_game);
         Watch("Pile");
 
         Station("Pile").StartExchange();
@@ -62,7 +62,7 @@ public sealed class ResourceExchangerTests : IDisposable
     [Fact]
     public void A_gradual_exchange_pays_a_step_per_interval_fails_when_the_player_runs_out_and_finishes_on_a_later_visit()
     {
-        var level = Level(new StationSpec("Till", Trade([Of(Coffee, 10)], [Of(Tea, 1)]), Gradual: true));
+        var level = Level(new StationSetup("Till", Trade([Of(Coffee, 10)], [Of(Tea, 1)]), Gradual: true));
         level.WithPace(AnimationCurve.Constant(0f, 10f, 1f), Interval).Start(_game);
         Watch("Till");
         TestLevel.PlayerInventory.AddResource(Of(Coffee, 4));
@@ -103,7 +103,7 @@ public sealed class ResourceExchangerTests : IDisposable
     public void Step_sizes_follow_the_curve_at_the_time_spent_in_this_visit_and_a_new_start_restarts_that_clock()
     {
         // 1.5 + 5 per second: steps at 0, 0.4, 0.8, 1.2 and 1.6 s may take 1, 3, 5, 7 and 9.
-        var level = Level(new StationSpec("Till", Trade([Of(Coffee, 20)], [Of(Tea, 1)]), Gradual: true));
+        var level = Level(new StationSetup("Till", Trade([Of(Coffee, 20)], [Of(Tea, 1)]), Gradual: true));
         level.WithPace(AnimationCurve.Linear(0f, 1.5f, 2f, 11.5f), Interval).Start(_game);
         TestLevel.PlayerInventory.AddResource(Of(Coffee, 30));
 
@@ -130,7 +130,7 @@ public sealed class ResourceExchangerTests : IDisposable
     [Fact]
     public void Every_resource_still_wanted_is_paid_in_each_step_in_the_order_of_the_price()
     {
-        var level = Level(new StationSpec("Table", Trade([Of(Tea, 2), Of(Coffee, 2)], [Of(ResId.Coin, 1)]), Gradual: true));
+        var level = Level(new StationSetup("Table", Trade([Of(Tea, 2), Of(Coffee, 2)], [Of(ResId.Coin, 1)]), Gradual: true));
         level.WithPace(AnimationCurve.Constant(0f, 10f, 1f), Interval).Start(_game);
         TestLevel.PlayerInventory.AddResource(Of(Coffee, 5));
         TestLevel.PlayerInventory.AddResource(Of(Tea, 5));
@@ -147,7 +147,7 @@ public sealed class ResourceExchangerTests : IDisposable
     [Fact]
     public void A_curve_below_one_pays_nothing_and_fails_in_the_first_step()
     {
-        Level(new StationSpec("Till", Trade([Of(Coffee, 2)], [Of(Tea, 1)]), Gradual: true))
+        Level(new StationSetup("Till", Trade([Of(Coffee, 2)], [Of(Tea, 1)]), Gradual: true))
             .WithPace(AnimationCurve.Constant(0f, 10f, 0.9f), Interval).Start(_game);
         Watch("Till");
         TestLevel.PlayerInventory.AddResource(Of(Coffee, 5));
@@ -161,7 +161,7 @@ public sealed class ResourceExchangerTests : IDisposable
     [Fact]
     public void Leaving_halfway_keeps_what_was_paid_silently_and_a_restarted_game_resumes_from_it()
     {
-        var level = Level(new StationSpec("Till", Trade([Of(Coffee, 5)], [Of(Tea, 1)]), Gradual: true))
+        var level = Level(new StationSetup("Till", Trade([Of(Coffee, 5)], [Of(Tea, 1)]), Gradual: true))
             .WithPace(AnimationCurve.Linear(0f, 1.5f, 2f, 11.5f), Interval);
         level.Start(_game);
         Watch("Till");
@@ -176,7 +176,7 @@ public sealed class ResourceExchangerTests : IDisposable
         Assert.Equal(4, PricePanel("Till").Trackers[Coffee].Amount);
         Assert.DoesNotContain("failure", _journal);
         Assert.Empty(ExchangeResults());
-        Assert.Empty(_game.Messages(LogLevel.Warning).Concat(_game.Messages(LogLevel.Error)));
+        Assert.Empty(Reports(_game, LogLevel.Warning).Concat(Reports(_game, LogLevel.Error)));
 
         _game = level.Restart(_game);
         _journal.Clear();
@@ -196,7 +196,7 @@ public sealed class ResourceExchangerTests : IDisposable
     [Fact]
     public void A_paid_up_gradual_exchanger_gives_again_for_free_until_it_is_configured_anew()
     {
-        Level(new StationSpec("Shelf", Trade([Of(ResId.Coin, 2)], [Of(Coffee, 1)]), Gradual: true))
+        Level(new StationSetup("Shelf", Trade([Of(ResId.Coin, 2)], [Of(Coffee, 1)]), Gradual: true))
             .WithPace(AnimationCurve.Constant(0f, 10f, 5f), Interval).Start(_game);
         TestLevel.PlayerInventory.AddResource(Of(ResId.Coin, 10));
 
@@ -214,11 +214,28 @@ public sealed class ResourceExchangerTests : IDisposable
         Assert.Equal(3, TestLevel.PlayerInventory.ResourceAmount(Coffee));
     }
 
-    private static EconomyLevel Level(params StationSpec[] stations) => new EconomyLevel { Stations = stations.ToList() }
+    [Fact]
+    public void Frames_while_a_payment_waits_for_its_next_step_allocate_nothing()
+    {
+        var level = Level(new StationSetup("Till", Trade([Of(ResId.Coin, 10)], [Of(Tea, 1)]), Gradual: true));
+        level.Start(_game);
+        TestLevel.PlayerInventory.AddResource(Of(ResId.Coin, 10));
+        Station("Till").StartExchange();
+        level.FromPlayer.LandAll();
+        _game.World.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _game.World.RunFrames(FramesPerInterval - 2);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, Paid("Till").ResourceAmount(ResId.Coin));
+    }
+
+    private static EconomyLevel Level(params StationSetup[] stations) => new EconomyLevel { Stations = stations.ToList() }
         .WithPace(AnimationCurve.Constant(0f, 10f, 1f), Interval);
 
     private IEnumerable<string> ExchangeResults() =>
-        _game.Messages(LogLevel.Info).Where(m => m.StartsWith("ExchangeResult", StringComparison.Ordinal));
+        Reports(_game, LogLevel.Info).Where(m => m.StartsWith("ExchangeResult", StringComparison.Ordinal));
 
     private void Watch(string station)
     {
