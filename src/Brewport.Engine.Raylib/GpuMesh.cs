@@ -12,19 +12,16 @@ internal sealed unsafe class GpuMesh : IDisposable
 {
     public const int Stride = 6 * sizeof(float);
 
-    private GpuMesh(uint vertexBuffer, ushort[] indices, int triangleCount)
+    private GpuMesh(uint vertexBuffer, ushort[] indices)
     {
         VertexBuffer = vertexBuffer;
         Indices = indices;
         IndexCount = indices.Length;
-        TriangleCount = triangleCount;
     }
 
     public uint VertexBuffer { get; private set; }
 
     public int IndexCount { get; }
-
-    public int TriangleCount { get; }
 
     /// <summary>Kept to create the element buffer inside each batch's vertex array (element bindings live in the array).</summary>
     public ushort[] Indices { get; }
@@ -39,7 +36,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         Rlgl.DisableVertexBuffer();
-        return new GpuMesh(id, mesh.Indices, mesh.TriangleCount);
+        return new GpuMesh(id, mesh.Indices);
     }
 
     /// <summary>Inside a bound vertex array: points attributes 0 (position) and 1 (normal) at this mesh.</summary>

@@ -13,10 +13,6 @@ internal static class RaylibConvert
     public static Color ToRaylib(EngineColor c) => new(
         EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
 
-    /// <summary>A colour with its alpha multiplied by <paramref name="alpha"/> (a canvas group's fade).</summary>
-    public static Color ToRaylib(EngineColor c, float alpha) => new(
-        EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A * alpha));
-
     private static (Key, KeyboardKey)[] BuildKeys()
     {
         var map = new List<(Key, KeyboardKey)>();

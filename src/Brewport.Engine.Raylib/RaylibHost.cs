@@ -39,15 +39,24 @@ public sealed class RaylibHost
 
     /// <summary>
     /// Whether a window can be opened. On Linux that needs an X display (the native library has no
-    /// Wayland back end): DISPLAY must be set. Elsewhere there always is one.
+    /// Wayland back end): DISPLAY must be set and, for a local display, its X server must answer on
+    /// its socket, since the native window call crashes the process rather than fail. Elsewhere
+    /// there always is one.
     /// </summary>
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
-        || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return true;
+        }
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return !string.IsNullOrWhiteSpace(display) && DisplayProbe.Answers(display);
+    }
 
     /// <summary>What to tell a user when <see cref="HasDisplay"/> is false.</summary>
     public const string NoDisplayMessage =
-        "No display: DISPLAY is not set, so no window can be opened. Run under Xvfb (xvfb-run -a ...) or use --headless.";
+        "No display: DISPLAY is not set or its X server does not answer, so no window can be opened. Run under Xvfb (xvfb-run -a ...) or use --headless.";
 
     /// <summary>Saves the next frame, once drawn, as a PNG at <paramref name="path"/> (folders are created).</summary>
     public void SaveScreenshot(string path) => _screenshotRequest = Path.GetFullPath(path);
@@ -200,6 +209,12 @@ public sealed class RaylibHost
 
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            // DISPLAY is set but names no reachable X server, or the GL context was refused.
+            throw new InvalidOperationException($"The window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'.");
+        }
+
         RL.SetWindowMinSize(160, 160);
         // Escape is the game's back button, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);

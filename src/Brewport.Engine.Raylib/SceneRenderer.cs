@@ -7,10 +7,11 @@ using RenderBatch = Brewport.Engine.Rendering.RenderBatch;
 namespace Brewport.Engine.Raylib;
 
 /// <summary>
-/// Draws the registry's batches: a depth pass from the light into the shadow map (shadow
-/// casters only), then the lit pass, opaque batches before blended ones. A moving batch is one
-/// instanced call per pass whatever its size, a static one a call per merged chunk; only changed
-/// instances are uploaded.
+/// Draws the registry's batches: depth passes from the light (shadow casters only) into two maps
+/// of one projection, one for static casters and one for moving ones, each drawn again only when
+/// its casters or the projection changed; then the lit pass, opaque batches before blended ones.
+/// A moving batch is one instanced call per pass whatever its size, a visible static one a call
+/// per merged chunk; only changed instances are uploaded.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -101,7 +102,7 @@ internal sealed class SceneRenderer : IDisposable
         // The view flips handedness and the meshes wind counter-clockwise outwards, so in GL's
         // terms the faces to drop are the "front" ones. The light's view keeps the winding, so
         // the same setting draws casters by their back faces, which keeps acne off lit faces.
-        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetCullFace(CullBack);
         var shadows = view.ShadowsEnabled && DrawShadowPasses(batches, view, screenWidth, screenHeight, stats);
         DrawLitPass(batches, view, shadows, stats);
         Rlgl.SetCullFace(CullBack);

@@ -17,8 +17,6 @@ internal sealed class TextureCache : IDisposable
 
     public TextureCache(Log log) => _log = log;
 
-    public int Count => _byPath.Count;
-
     /// <summary>The texture of a sprite, or null when it has no file or the file would not load.</summary>
     public Texture2D? Get(Sprite sprite)
     {

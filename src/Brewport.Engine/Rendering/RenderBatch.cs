@@ -73,6 +73,9 @@ public sealed class RenderBatch
 
     internal long Key { get; }
 
+    /// <summary>For a static batch: the square of the level it holds (see <see cref="RenderRegistry.StaticCellSize"/>).</summary>
+    internal (int X, int Z) Cell { get; init; }
+
     internal IReadOnlyList<MeshRenderer> Members => _members;
 
     /// <summary>The backend calls this once it has uploaded the dirty range.</summary>
@@ -136,8 +139,12 @@ public sealed class RenderBatch
         MarkDirty(slot);
     }
 
-    /// <summary>Reads the world matrix again for every member whose transform moved; returns how many did.</summary>
-    internal int SyncTransforms()
+    /// <summary>
+    /// Reads the world matrix again for every member whose transform moved; returns how many did.
+    /// A static member that moved out of this batch's square goes on <paramref name="strays"/>, to
+    /// be filed again (templates are often placed after they were created at the origin).
+    /// </summary>
+    internal int SyncTransforms(List<MeshRenderer> strays)
     {
         var updated = 0;
         for (var i = 0; i < _members.Count; i++)
@@ -146,9 +153,14 @@ public sealed class RenderBatch
             var transform = renderer.Transform;
             if (transform.Version != renderer.SeenVersion)
             {
-                WriteMatrix(i, transform.LocalToWorldMatrix);
+                var m = transform.LocalToWorldMatrix;
+                WriteMatrix(i, m);
                 renderer.SeenVersion = transform.Version;
                 updated++;
+                if (Static && RenderRegistry.CellOf(m.Translation) != Cell)
+                {
+                    strays.Add(renderer);
+                }
             }
         }
 

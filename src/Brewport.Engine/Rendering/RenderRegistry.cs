@@ -24,6 +24,7 @@ public sealed class RenderRegistry
     private readonly List<Camera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<Fog> _fogs = new();
+    private readonly List<MeshRenderer> _strays = new();
 
     public QualitySettings Quality { get; } = new();
 
@@ -78,8 +79,15 @@ public sealed class RenderRegistry
             }
 
             batches++;
-            updates += batch.SyncTransforms();
+            updates += batch.SyncTransforms(_strays);
         }
+
+        foreach (var stray in _strays)
+        {
+            Refile(stray);
+        }
+
+        _strays.Clear();
 
         Stats.MatrixUpdates = updates;
         Stats.Batches = batches;
@@ -131,6 +139,11 @@ public sealed class RenderRegistry
 
     internal void Remove(Fog fog) => _fogs.Remove(fog);
 
+    /// <summary>The square of the level a static renderer at <paramref name="position"/> is batched in.</summary>
+    internal static (int X, int Z) CellOf(System.Numerics.Vector3 position) => (
+        (int)Math.Clamp(MathF.Floor(position.X / StaticCellSize), -0x7FFF, 0x7FFF),
+        (int)Math.Clamp(MathF.Floor(position.Z / StaticCellSize), -0x7FFF, 0x7FFF));
+
     private static void AddOnce<T>(List<T> list, T item)
     {
         if (!list.Contains(item))
@@ -148,18 +161,16 @@ public sealed class RenderRegistry
                    | (renderer.Unlit ? UnlitBit : 0)
                    | (renderer.Static ? StaticBit : 0)
                    | (transparent ? TransparentBit : 0);
+        var cell = (0, 0);
         if (renderer.Static)
         {
-            // Where the renderer stands when it is filed decides its square; moving later only loosens that batch's bounds.
-            var position = renderer.Transform.Position;
-            var cellX = (long)Math.Clamp(MathF.Floor(position.X / StaticCellSize), -0x7FFF, 0x7FFF) & 0xFFFF;
-            var cellZ = (long)Math.Clamp(MathF.Floor(position.Z / StaticCellSize), -0x7FFF, 0x7FFF) & 0xFFFF;
-            key |= (cellX << 16) | (cellZ << 32);
+            cell = CellOf(renderer.Transform.Position);
+            key |= ((long)cell.Item1 & 0xFFFF) << 16 | ((long)cell.Item2 & 0xFFFF) << 32;
         }
 
         if (!_batchByKey.TryGetValue(key, out var batch))
         {
-            batch = new RenderBatch(key, renderer.Mesh, shadows, renderer.Unlit, renderer.Static, transparent);
+            batch = new RenderBatch(key, renderer.Mesh, shadows, renderer.Unlit, renderer.Static, transparent) { Cell = cell };
             _batchByKey.Add(key, batch);
             _batches.Add(batch);
         }

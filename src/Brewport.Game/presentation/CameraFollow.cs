@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brewport.Engine.Core;
 using Brewport.Engine.Rendering;
+using Brewport.Sdk.Haptics;
 
 namespace Brewport.Game.Presentation;
 
@@ -30,7 +31,9 @@ public sealed class CameraFollow : Component
     [SerializeField] private float _snapDistance = 10f;
 
     private Vector3 _velocity;
+    private Vector3 _unshakenPosition;
     private bool _placed;
+    private CameraShake? _shake;
 
     /// <summary>The camera's offset from the target.</summary>
     public Vector3 Offset => _posDiff;
@@ -55,17 +58,22 @@ public sealed class CameraFollow : Component
         if (_followPosition)
         {
             var wanted = targetPosition + _posDiff;
-            var current = cameraTransform.Position;
+
+            // Follow from where the camera would be without the haptic shake, so the wobble is
+            // added on top and never smoothed into the follow.
+            var current = _placed ? _unshakenPosition : cameraTransform.Position;
             if (!_placed || _smoothTime <= 0f || Vector3.DistanceSquared(current, wanted) > _snapDistance * _snapDistance)
             {
-                cameraTransform.Position = wanted;
+                _unshakenPosition = wanted;
                 _velocity = Vector3.Zero;
             }
             else
             {
-                cameraTransform.Position = MathUtil.SmoothDamp(current, wanted, ref _velocity, _smoothTime, Time.DeltaTime);
+                _unshakenPosition = MathUtil.SmoothDamp(current, wanted, ref _velocity, _smoothTime, Time.DeltaTime);
             }
 
+            _shake ??= CameraShake.Of(World);
+            cameraTransform.Position = _shake.IsShaking ? _unshakenPosition + _shake.OffsetFor(cameraTransform) : _unshakenPosition;
             _placed = true;
         }
 

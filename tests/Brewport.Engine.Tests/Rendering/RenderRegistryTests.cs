@@ -34,8 +34,9 @@ public sealed class RenderRegistryTests
     }
 
     [Fact]
-    public void Static_renderers_are_batched_per_square_of_the_level()
+    public void Static_renderers_are_batched_per_square_of_the_level_even_when_placed_after_creation()
     {
+        MeshRenderer placedLater = null!;
         using var test = new TestWorld(scene =>
         {
             for (var i = 0; i < 4; i++)
@@ -44,12 +45,19 @@ public sealed class RenderRegistryTests
             }
 
             Renderer(scene, "Far", r => r.Static = true, new Vector3(RenderRegistry.StaticCellSize * 3, 0, 0));
+            placedLater = Renderer(scene, "PlacedLater", r => r.Static = true);
         });
+        var rendering = test.World.Rendering;
+        Assert.Equal([1, 5], rendering.Batches.Where(b => b.Count > 0).Select(b => b.Count).Order());
 
-        var live = test.World.Rendering.Batches.Where(b => b.Count > 0).OrderBy(b => b.Count).ToList();
-        Assert.Equal([1, 4], live.Select(b => b.Count));
-        Assert.True(live[0].BoundsMin.X >= RenderRegistry.StaticCellSize * 3 - 0.5f);
-        Assert.True(live[1].BoundsMax.X <= 3.5f);
+        // Created at the origin, then moved to its square, as a template copy is.
+        placedLater.Transform.Position = new Vector3(RenderRegistry.StaticCellSize * 3 + 2f, 0, 0);
+        rendering.PrepareFrame();
+
+        var live = rendering.Batches.Where(b => b.Count > 0).OrderBy(b => b.BoundsMin.X).ToList();
+        Assert.Equal([4, 2], live.Select(b => b.Count));
+        Assert.True(live[1].BoundsMin.X >= RenderRegistry.StaticCellSize * 3 - 0.5f);
+        Assert.True(live[0].BoundsMin.X > -1f && live[1].BoundsMax.X < RenderRegistry.StaticCellSize * 3 + 2.6f);
     }
 
     [Fact]

@@ -31,8 +31,39 @@ public sealed class RenderViewTests
         }
 
         // A caster high above the focus, towards the light, still lands in the map.
-        Assert.True(clip.Contains(view.ShadowFocus - view.LightDirection * (20f + RenderView.CasterMargin - 1f)));
+        Assert.True(clip.Contains(view.ShadowFocus - view.LightDirection * (view.ShadowCoverage + RenderView.CasterMargin - 1f)));
         Assert.False(clip.Contains(view.ShadowFocus + new Vector3(45f, 0, 0)));
+    }
+
+    [Fact]
+    public void The_shadow_map_stays_put_while_the_focus_drifts_a_little_and_still_covers_it()
+    {
+        Camera camera = null!;
+        using var test = new TestWorld(scene =>
+        {
+            camera = CameraTests.Looking(scene, new Vector3(0, 14, -12), new Vector3(0, 0, 2));
+            new GameObject("Sun", scene) { Transform = { EulerAngles = new Vector3(50, -30, 0) } }.AddComponent<DirectionalLight>();
+        });
+        var rendering = test.World.Rendering;
+        rendering.Quality.ShadowDistance = 40f;
+        var view = rendering.PrepareFrame();
+        var version = view.ShadowVersion;
+        var matrix = view.ShadowViewProjection;
+
+        camera.Transform.Position += new Vector3(4f, 0, 0);
+        view = rendering.PrepareFrame();
+        Assert.Equal(version, view.ShadowVersion);
+        Assert.Equal(matrix, view.ShadowViewProjection);
+        var clip = ViewFrustum.FromMatrix(view.ShadowViewProjection);
+        Assert.True(clip.Contains(view.ShadowFocus + new Vector3(view.ShadowRadius - 0.1f, 0, 0)), "the radius around the drifted focus is covered");
+
+        camera.Transform.Position += new Vector3(2f, 0, 0);
+        view = rendering.PrepareFrame();
+        Assert.Equal(version + 1, view.ShadowVersion);
+        Assert.Equal(view.ShadowFocus, view.ShadowCentre);
+
+        rendering.Quality.ShadowDistance = 60f;
+        Assert.Equal(version + 2, rendering.PrepareFrame().ShadowVersion);
     }
 
     [Fact]

@@ -51,6 +51,26 @@ public sealed class CameraFollowTests : IDisposable
         Assert.Equal(Placement + new Vector3(40f, 0f, 0f), camera.Position);
     }
 
+    [Fact]
+    public void A_haptic_shake_wobbles_the_camera_and_leaves_the_follow_where_it_was()
+    {
+        var (_, camera) = Load(smoothTime: 0.2f);
+        var shake = Brewport.Sdk.Haptics.CameraShake.Of(_game.World);
+        shake.Shake(Brewport.Sdk.Haptics.ShakeProfile.Of(Brewport.Sdk.Haptics.HapticPatterns.HeavyImpact));
+
+        var displaced = false;
+        for (var frame = 0; frame < 6; frame++)
+        {
+            _game.World.Step();
+            displaced |= Vector3.Distance(camera.Position, Placement) > 1e-3f;
+        }
+
+        Assert.True(displaced);
+        _game.World.RunFor(1f);
+        Assert.False(shake.IsShaking);
+        Assert.True(Vector3.Distance(camera.Position, Placement) < 1e-4f);
+    }
+
     private (Transform Target, Transform Camera) Load(float smoothTime, Vector3? moveTargetOnStart = null)
     {
         _game.WithScenes(("Level", scene =>
