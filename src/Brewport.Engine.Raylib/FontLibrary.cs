@@ -56,6 +56,11 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             var bold = File.Exists(boldPath) ? LoadFace(boldPath) : regular;
             if (RL.IsFontValid(regular) && RL.IsFontValid(bold))
             {
+                // Raylib leaves a small white square in the atlas's bottom-right corner; drawing
+                // shapes from it puts panels and regular text on one texture, so the 2D batch is
+                // not broken between every panel and its label.
+                var atlas = regular.Texture;
+                RL.SetShapesTexture(atlas, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
                 return new FontLibrary(regular, bold, ownsFonts: true);
             }
         }
@@ -103,6 +108,8 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         if (_ownsFonts)
         {
             _ownsFonts = false;
+            var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
             RL.UnloadFont(Regular);
             if (Bold.Texture.Id != Regular.Texture.Id)
             {
@@ -142,7 +149,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
         // Quotes, dashes, ellipsis, bullet, euro, arrows and the symbols shop and reward texts use.
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193,
-            0x2605, 0x2665, 0x2713, 0x2717, 0x221E, 0x2212, 0x0152, 0x0153, 0x0160, 0x0161, 0x0178, 0x017D, 0x017E]);
+            0x2605, 0x2606, 0x2615, 0x266A, 0x26A1, 0x2665, 0x2713, 0x2714, 0x2716, 0x2717, 0x221E, 0x2212, 0x0152, 0x0153, 0x0160, 0x0161, 0x0178, 0x017D, 0x017E]);
         return list.ToArray();
     }
 

@@ -28,6 +28,14 @@ internal sealed unsafe class InstancedBatch : GpuBatch
     public override int Upload(RenderBatch batch)
     {
         UploadedCount = batch.Count;
+        if (batch.Count == 0)
+        {
+            // Emptied (its level was unloaded, say): give the buffers back; they return on demand.
+            Dispose();
+            batch.ClearDirty();
+            return 0;
+        }
+
         if (batch.Capacity > _capacity || _vertexArray == 0)
         {
             Rebuild(batch.Capacity);

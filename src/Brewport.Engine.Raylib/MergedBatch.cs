@@ -35,6 +35,14 @@ internal sealed unsafe class MergedBatch : GpuBatch
     public override int Upload(RenderBatch batch)
     {
         UploadedCount = batch.Count;
+        if (batch.Count == 0)
+        {
+            // Emptied (its level was unloaded, say): give the chunks back; they return on demand.
+            Dispose();
+            batch.ClearDirty();
+            return 0;
+        }
+
         _uploads++;
         var written = 0;
         var chunksNeeded = (batch.Count + _perChunk - 1) / _perChunk;

@@ -17,6 +17,7 @@ public sealed class RaylibHost
     private readonly RaylibHostOptions _options;
     private readonly Stopwatch _drawClock = new();
     private string? _screenshotRequest;
+    private bool _started;
 
     public RaylibHost(World world, RaylibHostOptions? options = null)
     {
@@ -69,11 +70,17 @@ public sealed class RaylibHost
     /// </summary>
     public bool Run()
     {
+        if (_started)
+        {
+            throw new InvalidOperationException("A host runs once: raylib has one window per process.");
+        }
+
         if (!HasDisplay())
         {
             throw new InvalidOperationException(NoDisplayMessage);
         }
 
+        _started = true;
         OpenWindow();
         var session = new RaylibSession(_world, _options);
         var screenshotOk = true;
@@ -103,7 +110,7 @@ public sealed class RaylibHost
         var ok = true;
         var limitFrames = _options.Frames;
         var limitSeconds = _options.Seconds;
-        while (!RL.WindowShouldClose())
+        while (limitFrames != 0 && !RL.WindowShouldClose())
         {
             var dt = FramesDrawn == 0 ? _world.Options.FrameStep : Math.Min(RL.GetFrameTime(), _options.MaxDeltaSeconds);
             if (dt <= 0f)

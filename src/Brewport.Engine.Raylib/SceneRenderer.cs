@@ -71,7 +71,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            if (batch.Count > 0 || batch.BackendState is not null)
+            if (batch.Count > 0 || batch.BackendState is GpuBatch { UploadedCount: > 0 })
             {
                 var gpu = GpuFor(batch);
                 if (batch.CastsShadows)
@@ -102,7 +102,7 @@ internal sealed class SceneRenderer : IDisposable
         // The view flips handedness and the meshes wind counter-clockwise outwards, so in GL's
         // terms the faces to drop are the "front" ones. The light's view keeps the winding, so
         // the same setting draws casters by their back faces, which keeps acne off lit faces.
-        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetCullFace(CullFront);
         var shadows = view.ShadowsEnabled && DrawShadowPasses(batches, view, screenWidth, screenHeight, stats);
         DrawLitPass(batches, view, shadows, stats);
         Rlgl.SetCullFace(CullBack);

@@ -95,7 +95,7 @@ internal sealed class UiRenderer
             return;
         }
 
-        Use(Rlgl.GetTextureIdDefault());
+        Use(RL.GetShapesTexture().Id);
         var radius = MathF.Min(item.CornerRadius, MathF.Min(rect.Width, rect.Height) * 0.5f);
         if (radius >= 0.5f)
         {
@@ -117,16 +117,24 @@ internal sealed class UiRenderer
             return;
         }
 
-        var id = texture?.Id ?? Rlgl.GetTextureIdDefault();
+        var id = texture?.Id ?? RL.GetShapesTexture().Id;
         Use(id);
+        // A plain pie takes its colour from the shapes texture's white texel.
+        var plain = texture is null;
+        var white = RL.GetShapesTextureRectangle();
+        var shapes = RL.GetShapesTexture();
+        var whiteUv = new Vector2((white.X + white.Width * 0.5f) / shapes.Width, (white.Y + white.Height * 0.5f) / shapes.Height);
+        // Raylib's 2D batch draws everything as quads; a mode switch would drop the texture.
+        // Each fan triangle is a quad whose last corner repeats.
         Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 1; i + 1 < count; i++)
         {
-            Vertex(_pie[0], rect);
-            Vertex(_pie[i], rect);
-            Vertex(_pie[i + 1], rect);
+            Vertex(_pie[0], rect, plain, whiteUv);
+            Vertex(_pie[i], rect, plain, whiteUv);
+            Vertex(_pie[i + 1], rect, plain, whiteUv);
+            Vertex(_pie[i + 1], rect, plain, whiteUv);
         }
 
         Rlgl.End();
@@ -184,9 +192,17 @@ internal sealed class UiRenderer
         return centre + new Vector2(cos, sin) * t;
     }
 
-    private static void Vertex(Vector2 p, UIRect rect)
+    private static void Vertex(Vector2 p, UIRect rect, bool plain, Vector2 whiteUv)
     {
-        Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
+        if (plain)
+        {
+            Rlgl.TexCoord2f(whiteUv.X, whiteUv.Y);
+        }
+        else
+        {
+            Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
+        }
+
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -96,7 +96,10 @@ public sealed class World : IDisposable
     /// <summary>Raised once when the application quits, after OnApplicationQuit and before teardown.</summary>
     public GameEvent Quitting { get; } = new();
 
-    public bool QuitRequested { get; private set; }
+    // Volatile: a termination signal may request the quit from another thread.
+    private volatile bool _quitRequested;
+
+    public bool QuitRequested => _quitRequested;
 
     public bool HasShutDown { get; private set; }
 
@@ -152,7 +155,7 @@ public sealed class World : IDisposable
     public void Destroy(EngineObject target, float delaySeconds = 0f) => Lifecycle.RequestDestroy(target, delaySeconds);
 
     /// <summary>Marks the application to quit after this frame; the host then calls <see cref="Shutdown"/>.</summary>
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quitRequested = true;
 
     public void Pause(bool paused) => Lifecycle.BroadcastApplicationPause(paused);
 

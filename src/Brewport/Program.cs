@@ -25,7 +25,7 @@ public static class Program
 
         if (!options.Headless && !WindowRunner.HasDisplay())
         {
-            Console.Error.WriteLine("No display: set DISPLAY (or run under xvfb-run), or pass --headless.");
+            Console.Error.WriteLine(WindowRunner.NoDisplayMessage);
             return ExitUsage;
         }
 

@@ -28,7 +28,14 @@ public sealed class QuitSignal : IDisposable
 
     public bool IsRaised => _raised;
 
-    public void Raise() => _raised = true;
+    /// <summary>Called on the signal's thread; keep handlers to setting flags.</summary>
+    public event Action? Raised;
+
+    public void Raise()
+    {
+        _raised = true;
+        Raised?.Invoke();
+    }
 
     public void Dispose()
     {
@@ -42,6 +49,6 @@ public sealed class QuitSignal : IDisposable
     {
         // Keep the process alive; the main loop quits cleanly on its next frame.
         context.Cancel = true;
-        _raised = true;
+        Raise();
     }
 }

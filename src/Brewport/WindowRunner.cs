@@ -1,15 +1,28 @@
+using Brewport.Engine.Raylib;
+
 namespace Brewport;
 
 /// <summary>Runs a session in a window through the Raylib backend.</summary>
 public static class WindowRunner
 {
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay() => RaylibHost.HasDisplay();
 
+    public const string NoDisplayMessage = RaylibHost.NoDisplayMessage;
+
+    /// <summary>Plays until the window closes, a limit is reached or a quit signal arrives; exit code.</summary>
     public static int Run(GameSession session, CommandLine options, QuitSignal signal)
     {
-        HeadlessRunner.Run(session.World, options.Frames, options.Seconds, signal);
-        return Program.ExitOk;
+        var host = new RaylibHost(session.World, new RaylibHostOptions
+        {
+            Seconds = options.Seconds,
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            ContentDirectory = session.Content.ContentRoot,
+        });
+
+        // A signal ends the run through the world's normal quit, so pending saves are written.
+        signal.Raised += session.World.Quit;
+        var ok = host.Run();
+        return ok ? Program.ExitOk : Program.ExitErrorsLogged;
     }
 }
