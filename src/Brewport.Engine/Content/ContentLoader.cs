@@ -51,6 +51,9 @@ public sealed class ContentLoader
         World.Resources.AddProvider(ResourceProvider);
         World.Scenes.SetSceneList(Settings.SceneList);
         World.Physics.LayerNames = Settings.LayerNames;
+        World.Rendering.Quality.Configure(
+            Settings.QualityLevels.Select(q => new Rendering.QualitySettings.Level(q.Name, q.ShadowDistance)),
+            Settings.DefaultQualityLevel);
     }
 
     /// <summary>Builds Scenes/NAME.yaml into <paramref name="scene"/>, with no callbacks.</summary>
