@@ -28,8 +28,8 @@ internal abstract class GpuBatch : IDisposable
     /// <summary>Sends the batch's changed instances to the GPU and clears its dirty range; returns how many went.</summary>
     public abstract int Upload(RenderBatch batch);
 
-    /// <summary>Draws every instance with the shader that is enabled; returns the number of draw calls made.</summary>
-    public abstract int Draw(RenderBatch batch);
+    /// <summary>Draws every instance with the shader that is enabled; returns the number of draw calls made and adds the triangles sent to <paramref name="triangles"/>.</summary>
+    public abstract int Draw(RenderBatch batch, ref int triangles);
 
     public abstract void Dispose();
 

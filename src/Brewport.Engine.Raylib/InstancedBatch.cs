@@ -47,8 +47,9 @@ internal sealed unsafe class InstancedBatch : GpuBatch
         return Write(batch, start, end);
     }
 
-    public override int Draw(RenderBatch batch)
+    public override int Draw(RenderBatch batch, ref int triangles)
     {
+        triangles += Mesh.IndexCount / 3 * batch.Count;
         Rlgl.EnableVertexArray(_vertexArray);
         Rlgl.DrawVertexArrayElementsInstanced(0, Mesh.IndexCount, null, batch.Count);
         Rlgl.DisableVertexArray();

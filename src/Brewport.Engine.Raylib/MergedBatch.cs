@@ -75,7 +75,7 @@ internal sealed unsafe class MergedBatch : GpuBatch
         return written;
     }
 
-    public override int Draw(RenderBatch batch)
+    public override int Draw(RenderBatch batch, ref int triangles)
     {
         var calls = 0;
         for (var c = 0; c < _chunks.Count; c++)
@@ -88,6 +88,7 @@ internal sealed unsafe class MergedBatch : GpuBatch
 
             Rlgl.EnableVertexArray(_chunks[c].VertexArray);
             Rlgl.DrawVertexArrayElements(0, live * _mesh.Indices.Length, null);
+            triangles += live * _mesh.Indices.Length / 3;
             calls++;
         }
 

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using Brewport.Engine.Rendering;
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Brewport.Engine.Raylib;
@@ -15,7 +12,6 @@ public sealed class RaylibHost
 {
     private readonly World _world;
     private readonly RaylibHostOptions _options;
-    private readonly Stopwatch _drawClock = new();
     private string? _screenshotRequest;
     private bool _started;
 
@@ -81,12 +77,13 @@ public sealed class RaylibHost
         }
 
         _started = true;
-        OpenWindow();
-        var session = new RaylibSession(_world, _options);
+        var window = RaylibWindow.Open(_options);
+        RaylibWorldDriver? driver = null;
         var screenshotOk = true;
         try
         {
-            screenshotOk = Loop(session);
+            driver = window.Attach(_world);
+            screenshotOk = Loop(window, driver);
             if (_options.ScreenshotPath is { } wanted && LastScreenshot != Path.GetFullPath(wanted))
             {
                 // The world quit (or the window closed) before the last frame could be captured.
@@ -98,19 +95,19 @@ public sealed class RaylibHost
         {
             _world.Quit();
             _world.Shutdown();
-            session.Dispose();
-            RL.CloseWindow();
+            driver?.Dispose();
+            window.Dispose();
         }
 
         return screenshotOk;
     }
 
-    private bool Loop(RaylibSession session)
+    private bool Loop(RaylibWindow window, RaylibWorldDriver driver)
     {
         var ok = true;
         var limitFrames = _options.Frames;
         var limitSeconds = _options.Seconds;
-        while (limitFrames != 0 && !RL.WindowShouldClose())
+        while (limitFrames != 0 && !window.CloseRequested)
         {
             var dt = FramesDrawn == 0 ? _world.Options.FrameStep : Math.Min(RL.GetFrameTime(), _options.MaxDeltaSeconds);
             if (dt <= 0f)
@@ -118,8 +115,7 @@ public sealed class RaylibHost
                 dt = 1e-4f;
             }
 
-            session.BeforeStep();
-            _world.Step(dt);
+            driver.Step(dt);
             if (_world.QuitRequested)
             {
                 break;
@@ -133,7 +129,14 @@ public sealed class RaylibHost
                 capture = Path.GetFullPath(finalShot);
             }
 
-            DrawFrame(session, capture, ref ok);
+            ok &= driver.Draw(capture);
+            LastScreenshot = driver.LastScreenshot;
+            if (capture is not null && capture == _screenshotRequest)
+            {
+                _screenshotRequest = null;
+            }
+
+            FramesDrawn++;
             if (last)
             {
                 break;
@@ -141,90 +144,5 @@ public sealed class RaylibHost
         }
 
         return ok;
-    }
-
-    private void DrawFrame(RaylibSession session, string? capture, ref bool ok)
-    {
-        var registry = _world.Rendering;
-        _drawClock.Restart();
-        registry.Stats.BeginFrame();
-        var width = RL.GetRenderWidth();
-        var height = RL.GetRenderHeight();
-        var view = registry.PrepareFrame();
-        RL.BeginDrawing();
-        RL.ClearBackground(RaylibConvert.ToRaylib(view.ClearColor));
-        session.Draw(view, width, height);
-        if (capture is not null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            ok &= Capture(capture);
-            if (capture == _screenshotRequest)
-            {
-                _screenshotRequest = null;
-            }
-        }
-
-        registry.Stats.DrawMilliseconds = _drawClock.Elapsed.TotalMilliseconds;
-        RL.EndDrawing();
-        FramesDrawn++;
-    }
-
-    private bool Capture(string path)
-    {
-        try
-        {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            // Read before the buffers swap: after EndDrawing the back buffer holds nothing defined.
-            var image = RL.LoadImageFromScreen();
-            var written = RL.ExportImage(image, path);
-            RL.UnloadImage(image);
-            if (!written)
-            {
-                _world.Log.Error($"The screenshot could not be written to {path}");
-                return false;
-            }
-
-            LastScreenshot = path;
-            _world.Log.Info($"Screenshot saved to {path}");
-            return true;
-        }
-        catch (IOException e)
-        {
-            _world.Log.Error($"The screenshot folder for {path} could not be made: {e.Message}");
-            return false;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            _world.Log.Error($"The screenshot folder for {path} could not be made: {e.Message}");
-            return false;
-        }
-    }
-
-    private void OpenWindow()
-    {
-        RL.SetTraceLogLevel(_options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.Antialiasing)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!RL.IsWindowReady())
-        {
-            // DISPLAY is set but names no reachable X server, or the GL context was refused.
-            throw new InvalidOperationException($"The window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'.");
-        }
-
-        RL.SetWindowMinSize(160, 160);
-        // Escape is the game's back button, not a way to close the window.
-        RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(_options.TargetFps);
     }
 }

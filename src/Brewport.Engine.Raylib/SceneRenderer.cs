@@ -167,7 +167,9 @@ internal sealed class SceneRenderer : IDisposable
                 if (batch.Count > 0 && batch.CastsShadows && batch.Static == map.ForStatic
                     && (!batch.Static || view.ShadowFrustum.Intersects(batch.BoundsMin, batch.BoundsMax)))
                 {
-                    stats.ShadowDrawCalls += GpuFor(batch).Draw(batch);
+                    var triangles = stats.ShadowTriangles;
+                    stats.ShadowDrawCalls += GpuFor(batch).Draw(batch, ref triangles);
+                    stats.ShadowTriangles = triangles;
                 }
             }
 
@@ -263,7 +265,9 @@ internal sealed class SceneRenderer : IDisposable
                     unlit = wantUnlit;
                 }
 
-                stats.SceneDrawCalls += GpuFor(batch).Draw(batch);
+                var triangles = stats.SceneTriangles;
+                stats.SceneDrawCalls += GpuFor(batch).Draw(batch, ref triangles);
+                stats.SceneTriangles = triangles;
                 stats.Instances += batch.Count;
             }
 

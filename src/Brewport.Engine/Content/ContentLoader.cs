@@ -9,7 +9,8 @@ namespace Brewport.Engine.Content;
 /// Loads the content folder of one world: scenes (Scenes/NAME.yaml), templates (Prefabs/PATH.yaml,
 /// loaded on demand and cached), data assets, sprites and sounds (Resources/PATH.yaml|png|wav)
 /// and ProjectSettings.yaml. Loading is strict: anything that does not match the code is a
-/// <see cref="ContentLoadException"/> naming the file, the line and the offending name.
+/// <see cref="ContentLoadException"/> naming the file, the line and the offending name. A folder
+/// whose settings name a base content folder finds the templates and resources it lacks there.
 /// </summary>
 public sealed class ContentLoader
 {
@@ -18,6 +19,8 @@ public sealed class ContentLoader
     private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<GameObject, TemplateLink> _links = new();
     private ProjectSettings? _settings;
+    private string? _baseRoot;
+    private bool _baseResolved;
 
     public ContentLoader(World world, string contentRoot, ContentTypeRegistry? types = null)
     {
@@ -44,9 +47,37 @@ public sealed class ContentLoader
         ? ProjectSettings.Load(Path.Combine(ContentRoot, "ProjectSettings.yaml"))
         : ProjectSettings.Minimal;
 
+    /// <summary>
+    /// The full path of the base content folder the settings name, searched after this folder for
+    /// templates and resources; null when there is none. Only that one folder: its own settings,
+    /// scenes and base are not read. A base that is not a folder is a content error.
+    /// </summary>
+    public string? BaseRoot
+    {
+        get
+        {
+            if (_baseResolved)
+            {
+                return _baseRoot;
+            }
+
+            var relative = Settings.BaseContent;
+            var full = relative is null ? null : Path.GetFullPath(ContentPaths.Under(ContentRoot, relative));
+            if (full is not null && !Directory.Exists(full))
+            {
+                throw new ContentLoadException($"ProjectSettings.yaml: baseContent '{relative}' is not a folder ({full})");
+            }
+
+            _baseRoot = full == ContentRoot ? null : full;
+            _baseResolved = true;
+            return _baseRoot;
+        }
+    }
+
     /// <summary>Makes this folder the world's content: scene source, resource provider and scene list.</summary>
     public void Install()
     {
+        _ = BaseRoot;
         World.Scenes.Source = SceneSource;
         World.Resources.AddProvider(ResourceProvider);
         World.Scenes.SetSceneList(Settings.SceneList);
@@ -85,8 +116,8 @@ public sealed class ContentLoader
         }
 
         var name = $"Prefabs/{path}.yaml";
-        var full = ContentPaths.Under(ContentRoot, name);
-        if (!ContentPaths.IsSafeRelative(path) || !File.Exists(full))
+        var full = ContentPaths.IsSafeRelative(path) ? FindFile(name) : null;
+        if (full is null)
         {
             throw Fail(from, node, $"no template '{path}' (no file {name})");
         }
@@ -118,6 +149,20 @@ public sealed class ContentLoader
         {
             _loadingTemplates.Remove(path);
         }
+    }
+
+    /// <summary>The full path of a file of the folder (a checked relative path), else of the base folder; null when neither has it.</summary>
+    internal string? FindFile(string relative)
+    {
+        var own = ContentPaths.Under(ContentRoot, relative);
+        if (File.Exists(own))
+        {
+            return own;
+        }
+
+        var baseRoot = BaseRoot;
+        var inBase = baseRoot is null ? null : ContentPaths.Under(baseRoot, relative);
+        return inBase is not null && File.Exists(inBase) ? inBase : null;
     }
 
     internal object? ResolveAsset(string path, Type type) =>

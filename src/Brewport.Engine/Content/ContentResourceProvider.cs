@@ -8,7 +8,7 @@ namespace Brewport.Engine.Content;
 /// Resources from content/Resources by path: PATH.png as a <see cref="Sprite"/>, PATH.wav as an
 /// <see cref="AudioClip"/>, PATH.yaml as the data asset its <c>type</c> names, fields set and
 /// <see cref="Asset.OnLoaded"/> called. Each file loads once; a path that is not a plain relative
-/// path inside the folder finds nothing.
+/// path inside the folder finds nothing. A file the folder lacks comes from its base folder, if any.
 /// </summary>
 public sealed class ContentResourceProvider : IResourceProvider
 {
@@ -45,9 +45,9 @@ public sealed class ContentResourceProvider : IResourceProvider
         return null;
     }
 
-    private bool Exists(string path, string extension) => File.Exists(FullPath(path, extension));
+    private bool Exists(string path, string extension) => FullPath(path, extension) is not null;
 
-    private string FullPath(string path, string extension) => ContentPaths.Under(_loader.ContentRoot, "Resources/" + path + extension);
+    private string? FullPath(string path, string extension) => _loader.FindFile("Resources/" + path + extension);
 
     private Asset Cached(string path, string extension, Func<string, Asset> read)
     {
@@ -58,7 +58,7 @@ public sealed class ContentResourceProvider : IResourceProvider
 
         try
         {
-            asset = read(FullPath(path, extension));
+            asset = read(FullPath(path, extension)!);
         }
         catch (InvalidDataException e)
         {
@@ -73,7 +73,7 @@ public sealed class ContentResourceProvider : IResourceProvider
     private Asset LoadDataAsset(string path)
     {
         var name = $"Resources/{path}.yaml";
-        var file = YamlFile.Load(FullPath(path, ".yaml"), name);
+        var file = YamlFile.Load(FullPath(path, ".yaml")!, name);
         var mapping = file.RootMapping();
         var typeNode = mapping.Children.TryGetValue("type", out var node) ? node : throw file.Error(mapping, "a data asset needs a 'type'");
         var type = _loader.AssetType(file, typeNode);

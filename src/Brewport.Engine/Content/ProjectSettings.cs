@@ -6,12 +6,13 @@ namespace Brewport.Engine.Content;
 /// <summary>
 /// content/ProjectSettings.yaml: the scenes in build order (a scene's build index is its
 /// position), the tags, the 32 layer slots and their names, the quality levels with their shadow
-/// distances, and the game's version. Loaded strictly, like every content file.
+/// distances, the game's version, and optionally a base content folder whose templates and
+/// resources the folder uses as its own. Loaded strictly, like every content file.
 /// </summary>
 public sealed class ProjectSettings
 {
     public const int LayerCount = 32;
-    private static readonly string[] Keys = ["version", "scenes", "tags", "layers", "qualityLevels", "defaultQuality"];
+    private static readonly string[] Keys = ["version", "scenes", "tags", "layers", "qualityLevels", "defaultQuality", "baseContent"];
     private readonly string[] _layers = Enumerable.Repeat(string.Empty, LayerCount).ToArray();
 
     private ProjectSettings()
@@ -31,6 +32,13 @@ public sealed class ProjectSettings
 
     /// <summary>Index into <see cref="QualityLevels"/> used unless the player picks another; the last level unless set.</summary>
     public int DefaultQualityLevel { get; private set; }
+
+    /// <summary>
+    /// The folder, relative to the settings file and written with '/', whose Prefabs/ and
+    /// Resources/ are searched after the folder's own (a folder of test scenes built from the
+    /// game's parts); null when the settings name none.
+    /// </summary>
+    public string? BaseContent { get; private set; }
 
     /// <summary>What a content folder without a ProjectSettings.yaml gets: tag Untagged, layer Default, one quality level.</summary>
     public static ProjectSettings Minimal
@@ -105,7 +113,26 @@ public sealed class ProjectSettings
             }
         }
 
+        if (entries.TryGetValue("baseContent", out var baseContent))
+        {
+            settings.BaseContent = ReadBaseContent(file, baseContent.Value);
+        }
+
         return settings;
+    }
+
+    /// <summary>A relative folder path: '/'-separated, no backslash, drive or root, so it reads the same on every machine.</summary>
+    private static string ReadBaseContent(YamlFile file, YamlNode node)
+    {
+        var text = file.Text(node, "baseContent");
+        var segments = text.TrimEnd('/').Split('/');
+        if (text.Length == 0 || text.StartsWith('/') || text.Contains('\\') || text.Contains(':')
+            || segments.Any(s => s != ".." && s != "." && !ContentPaths.IsPlainName(s)))
+        {
+            throw file.Error(node, $"baseContent '{text}' must be a folder path relative to the settings file, written with '/'");
+        }
+
+        return text;
     }
 
     private static string[] UniqueNames(YamlFile file, YamlNode node, string what, Func<string, bool> valid)

@@ -25,6 +25,12 @@ public sealed class RenderStats
     /// <summary>Flushes of the 2D batch for the UI (a texture or font change starts a new one).</summary>
     public int UiDrawCalls { get; set; }
 
+    /// <summary>Triangles sent to the GPU in the main pass; on a software rasteriser the main cost of a frame.</summary>
+    public int SceneTriangles { get; set; }
+
+    /// <summary>Triangles sent to the GPU by the shadow passes drawn this frame.</summary>
+    public int ShadowTriangles { get; set; }
+
     /// <summary>Mesh instances drawn in the main pass.</summary>
     public int Instances { get; set; }
 
@@ -54,6 +60,8 @@ public sealed class RenderStats
         ShadowMapReused = false;
         SceneDrawCalls = 0;
         UiDrawCalls = 0;
+        SceneTriangles = 0;
+        ShadowTriangles = 0;
         Instances = 0;
         Batches = 0;
         CulledBatches = 0;
@@ -64,5 +72,6 @@ public sealed class RenderStats
 
     public override string ToString() =>
         $"frame {Frames}: {DrawCalls} draw calls (shadow {ShadowDrawCalls}{(ShadowMapReused ? " reused" : "")}, scene {SceneDrawCalls}, ui {UiDrawCalls}), " +
+        $"{SceneTriangles} triangles (shadow {ShadowTriangles}), " +
         $"{Instances} instances in {Batches} batches ({CulledBatches} culled), {MatrixUpdates} matrices, {InstancesUploaded} uploaded, {DrawMilliseconds:F2} ms";
 }

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brewport.Engine;
+using Brewport.Engine.Core;
+using Brewport.Engine.Raylib;
+using Brewport.Game.Grid;
+
+namespace Brewport.Bench.Window;
+
+/// <summary>
+/// Frame cost in a real window, each scene against an empty frame drawn in the same process and
+/// on the same window: <c>dotnet run -c Release --project bench/Brewport.Bench -- window [adventure|grid|all]</c>,
+/// under <c>xvfb-run -a -s "-screen 0 1280x720x24"</c> on a machine without a screen. Every world is
+/// stepped by a fixed 1/60 s, so each run of a scene sees the same frames; a frame is timed from
+/// the step through the buffer swap.
+/// </summary>
+internal static class WindowBenchmark
+{
+    public const string Verb = "window";
+
+    private const float Step = 1f / 60f;
+
+    public const string Usage = """
+        Usage: Brewport.Bench window [adventure|grid|all] [--frames N] [--repeat R] [--size WxH]
+          adventure   the first level, booted from the game's content, camera in play position
+          grid        a generated 32 x 32 construction level; a 10 x 10 room opens under cutters
+          all         both (the default)
+          --frames N  frames measured per stretch (default 600)
+          --repeat R  times the grid level is built and its room opened (default 3)
+          --size WxH  window size (default 1280x720)
+        """;
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        if (!WindowBenchmarkOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        if (!RaylibHost.HasDisplay())
+        {
+            Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
+            return 2;
+        }
+
+        var report = new WindowReport(options);
+        using (var window = RaylibWindow.Open(new RaylibHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            TargetFps = 0,
+            Audio = false,
+            Title = "Brewport window benchmark",
+        }))
+        {
+            report.Empty = MeasureEmpty(window, options.Frames);
+            if (options.Adventure)
+            {
+                AdventureScenario.Run(window, options, report);
+            }
+
+            if (options.Grid)
+            {
+                GridScenario.Run(window, options, report);
+            }
+        }
+
+        report.Print(Console.Out);
+        return report.Failed ? 1 : 0;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="driver"/> into <paramref name="samples"/>, counting what they allocate.</summary>
+    public static void Measure(RaylibWorldDriver driver, FrameSamples samples, int frames)
+    {
+        PrepareToMeasure();
+        samples.BeginStretch();
+        for (var i = 0; i < frames; i++)
+        {
+            samples.BeginFrame();
+            driver.Frame(Step);
+            samples.EndFrame();
+        }
+
+        samples.EndStretch();
+    }
+
+    /// <summary>Runs frames that are not measured: warm-up, settling.</summary>
+    public static void Run(RaylibWorldDriver driver, int frames)
+    {
+        if (Environment.GetEnvironmentVariable("XX_NOSHADOW") is not null) driver.World.Rendering.Quality.ShadowDistance = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            driver.Frame(Step);
+        }
+    }
+
+    /// <summary>One frame, timed, with <paramref name="before"/> run inside it as a frame's own update would.</summary>
+    public static double TimedFrame(RaylibWorldDriver driver, FrameSamples samples, Action? before = null)
+    {
+        samples.BeginFrame();
+        before?.Invoke();
+        driver.Frame(Step);
+        return samples.EndFrame();
+    }
+
+    /// <summary>Garbage from loading and warming up is collected first, so a collection does not land inside the measured frames.</summary>
+    public static void PrepareToMeasure()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    public static double Milliseconds(Action action)
+    {
+        var start = Stopwatch.GetTimestamp();
+        action();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    public static string Format(double value, int decimals = 2) => value.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+
+    private static FrameSamples MeasureEmpty(RaylibWindow window, int frames)
+    {
+        var samples = new FrameSamples("empty frame", frames);
+        var clear = new Color(0.74f, 0.86f, 0.93f);
+        for (var i = 0; i < 120; i++)
+        {
+            window.DrawEmptyFrame(clear);
+        }
+
+        PrepareToMeasure();
+        samples.BeginStretch();
+        for (var i = 0; i < frames; i++)
+        {
+            samples.BeginFrame();
+            window.DrawEmptyFrame(clear);
+            samples.EndFrame();
+        }
+
+        samples.EndStretch();
+        return samples;
+    }
+}

@@ -1,0 +1,95 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Brewport.Engine.Raylib;
+
+/// <summary>
+/// The process's one window, for callers that drive frames themselves rather than hand a world to
+/// <see cref="RaylibHost"/>: a benchmark that draws empty frames and then several worlds in turn,
+/// each compared with the others on the same window and GL context. Opening a second window while
+/// one is open throws, as raylib has one per process; after disposal another may be opened.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private static RaylibWindow? s_open;
+
+    private RaylibWindow(RaylibHostOptions options) => Options = options;
+
+    public RaylibHostOptions Options { get; }
+
+    /// <summary>The drawable size, pixels.</summary>
+    public (int Width, int Height) RenderSize => (RL.GetRenderWidth(), RL.GetRenderHeight());
+
+    /// <summary>Whether the user asked to close the window (its close button).</summary>
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    /// <summary>Opens the window; throws when there is no display, one is already open or the driver refused it.</summary>
+    public static RaylibWindow Open(RaylibHostOptions? options = null)
+    {
+        options ??= new RaylibHostOptions();
+        if (options.Validate() is { } problem)
+        {
+            throw new ArgumentException(problem, nameof(options));
+        }
+
+        if (s_open is not null)
+        {
+            throw new InvalidOperationException("A window is already open: raylib has one window per process.");
+        }
+
+        if (!RaylibHost.HasDisplay())
+        {
+            throw new InvalidOperationException(RaylibHost.NoDisplayMessage);
+        }
+
+        OpenNative(options);
+        s_open = new RaylibWindow(options);
+        return s_open;
+    }
+
+    /// <summary>A frame with nothing in it: the screen cleared and presented. The floor every other frame is measured against.</summary>
+    public void DrawEmptyFrame(Core.Color clear)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(RaylibConvert.ToRaylib(clear));
+        RL.EndDrawing();
+    }
+
+    /// <summary>
+    /// Binds <paramref name="world"/> to this window (its renderer, input, fonts and sound); frames
+    /// are then run through the returned driver. Dispose the driver before binding another world.
+    /// </summary>
+    public RaylibWorldDriver Attach(World world) => new(world, new RaylibSession(world, Options));
+
+    public void Dispose()
+    {
+        if (s_open == this)
+        {
+            RL.CloseWindow();
+            s_open = null;
+        }
+    }
+
+    internal static void OpenNative(RaylibHostOptions options)
+    {
+        RL.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            // DISPLAY is set but names no reachable X server, or the GL context was refused.
+            throw new InvalidOperationException($"The window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'.");
+        }
+
+        RL.SetWindowMinSize(160, 160);
+        // Escape is the game's back button, not a way to close the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(options.TargetFps);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Brewport.Engine.Raylib;
+
+/// <summary>
+/// One world bound to the open window: steps it and draws its 3D view and UI, a frame per call.
+/// <see cref="RaylibHost"/> runs its loop on one; a benchmark calls <see cref="Frame"/> itself with
+/// a fixed step, so every run of a level sees the same frames. Disposing it gives the window's GPU
+/// resources back and unhooks the world's devices; the world itself stays the caller's.
+/// </summary>
+public sealed class RaylibWorldDriver : IDisposable
+{
+    private readonly World _world;
+    private readonly RaylibSession _session;
+    private readonly Stopwatch _drawClock = new();
+    private bool _disposed;
+
+    internal RaylibWorldDriver(World world, RaylibSession session)
+    {
+        _world = world;
+        _session = session;
+    }
+
+    public World World => _world;
+
+    /// <summary>Where the last screenshot went, once one was written.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Polls input, steps the world by <paramref name="deltaSeconds"/> and draws it; false (nothing drawn) when the world asked to quit.</summary>
+    public bool Frame(float deltaSeconds)
+    {
+        Step(deltaSeconds);
+        if (_world.QuitRequested)
+        {
+            return false;
+        }
+
+        Draw(null);
+        return true;
+    }
+
+    internal void Step(float deltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _session.BeforeStep();
+        _world.Step(deltaSeconds);
+    }
+
+    /// <summary>Draws and presents the frame; with <paramref name="capture"/> the frame is also saved there. False when that failed.</summary>
+    internal bool Draw(string? capture)
+    {
+        var registry = _world.Rendering;
+        _drawClock.Restart();
+        registry.Stats.BeginFrame();
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
+        var view = registry.PrepareFrame();
+        RL.BeginDrawing();
+        RL.ClearBackground(RaylibConvert.ToRaylib(view.ClearColor));
+        _session.Draw(view, width, height);
+        var ok = true;
+        if (capture is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ok = Capture(capture);
+        }
+
+        registry.Stats.DrawMilliseconds = _drawClock.Elapsed.TotalMilliseconds;
+        RL.EndDrawing();
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (!_disposed)
+        {
+            _disposed = true;
+            _session.Dispose();
+        }
+    }
+
+    private bool Capture(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            // Read before the buffers swap: after EndDrawing the back buffer holds nothing defined.
+            var image = RL.LoadImageFromScreen();
+            var written = RL.ExportImage(image, path);
+            RL.UnloadImage(image);
+            if (!written)
+            {
+                _world.Log.Error($"The screenshot could not be written to {path}");
+                return false;
+            }
+
+            LastScreenshot = path;
+            _world.Log.Info($"Screenshot saved to {path}");
+            return true;
+        }
+        catch (IOException e)
+        {
+            _world.Log.Error($"The screenshot folder for {path} could not be made: {e.Message}");
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            _world.Log.Error($"The screenshot folder for {path} could not be made: {e.Message}");
+            return false;
+        }
+    }
+}
