@@ -40,8 +40,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         (string Vertex, string Fragment)[] sources =
         [
-            (ShaderSources.LitInstancedVertex, ShaderSources.LitFragment),
-            (ShaderSources.LitMergedVertex, ShaderSources.LitFragment),
+            (ShaderSources.LitInstancedVertex, Environment.GetEnvironmentVariable("XX_FLAT") is null ? ShaderSources.LitFragment : Flat),
+            (ShaderSources.LitMergedVertex, Environment.GetEnvironmentVariable("XX_FLAT") is null ? ShaderSources.LitFragment : Flat),
             (ShaderSources.DepthInstancedVertex, ShaderSources.DepthFragment),
             (ShaderSources.DepthMergedVertex, ShaderSources.DepthFragment),
         ];
@@ -62,6 +62,7 @@ internal sealed class SceneRenderer : IDisposable
         return new SceneRenderer([programs[0], programs[1]], [programs[2], programs[3]], log);
     }
 
+    const string Flat = "#version 330\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main(){ finalColor = fragColor; }\n";
     public void Draw(RenderRegistry registry, RenderView view, int screenWidth, int screenHeight)
     {
         var stats = registry.Stats;

@@ -20,7 +20,7 @@ internal sealed class CafeRun : IDisposable
     public const string Level = "AdventureStart";
 
     // Where the player stands to use each station: the middle of its zone.
-    public static readonly Vector3 CoinPileSpot = new(-3.2f, 0f, -2.6f);
+    public static readonly Vector3 CoinPileSpot = new(-2.8f, 0f, -2.6f);
     public static readonly Vector3 EntranceSpot = new(0f, 0f, 2.0f);
     public static readonly Vector3 BagShelfSpot = new(-4.2f, 0f, 4.2f);
     public static readonly Vector3 CounterSpot = new(3f, 0f, 4.2f);
