@@ -40,8 +40,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         (string Vertex, string Fragment)[] sources =
         [
-            (ShaderSources.LitInstancedVertex, Environment.GetEnvironmentVariable("XX_FLAT") is null ? ShaderSources.LitFragment : Flat),
-            (ShaderSources.LitMergedVertex, Environment.GetEnvironmentVariable("XX_FLAT") is null ? ShaderSources.LitFragment : Flat),
+            (ShaderSources.LitInstancedVertex, Environment.GetEnvironmentVariable("XX_FLAT") is null ? XFrag : Flats[int.Parse(Environment.GetEnvironmentVariable("XX_FLAT")!)]),
+            (ShaderSources.LitMergedVertex, Environment.GetEnvironmentVariable("XX_FLAT") is null ? XFrag : Flats[int.Parse(Environment.GetEnvironmentVariable("XX_FLAT")!)]),
             (ShaderSources.DepthInstancedVertex, ShaderSources.DepthFragment),
             (ShaderSources.DepthMergedVertex, ShaderSources.DepthFragment),
         ];
@@ -62,6 +62,14 @@ internal sealed class SceneRenderer : IDisposable
         return new SceneRenderer([programs[0], programs[1]], [programs[2], programs[3]], log);
     }
 
+    static readonly string XFrag = ShaderSources.LitFragment(Environment.GetEnvironmentVariable("XX_S") != "0", Environment.GetEnvironmentVariable("XX_D") != "0", int.Parse(Environment.GetEnvironmentVariable("XX_F") ?? "0"));
+    internal static readonly bool Hw = (Environment.GetEnvironmentVariable("XX_F") ?? "0") != "0";
+    static readonly string[] Flats = [
+        "#version 330\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main(){ finalColor = fragColor; }\n",
+        "#version 330\nin vec4 fragColor;\nin vec3 fragNormal;\nuniform vec3 lightDirection; uniform vec3 lightColor; uniform vec3 ambientColor;\nout vec4 finalColor;\nvoid main(){ vec3 n = normalize(fragNormal); float f = max(dot(n, -lightDirection), 0.0); finalColor = vec4(fragColor.rgb * (ambientColor + lightColor * f), fragColor.a); }\n",
+        "#version 330\nin vec4 fragColor;\nin vec3 fragWorld;\nuniform vec3 cameraPosition; uniform vec3 fogColor; uniform vec2 fogRange;\nout vec4 finalColor;\nvoid main(){ float d = distance(fragWorld, cameraPosition); float fog = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0); finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a); }\n",
+        "#version 330\nin vec4 fragColor;\nin vec3 fragWorld;\nin vec3 fragNormal;\nin vec4 fragShadow;\nout vec4 finalColor;\nvoid main(){ finalColor = vec4(fragColor.rgb + fragWorld*0.001 + fragNormal*0.001 + fragShadow.xyz*0.001, fragColor.a); }\n",
+    ];
     const string Flat = "#version 330\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main(){ finalColor = fragColor; }\n";
     public void Draw(RenderRegistry registry, RenderView view, int screenWidth, int screenHeight)
     {

@@ -41,8 +41,11 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>The lit fragment shader with the given shadow lookups compiled in (llvmpipe runs both sides of a branch, so unused lookups must not be in the program at all).</summary>
+    public static string LitFragment(bool staticShadows, bool dynamicShadows, int filter) =>
+        "#version 330\n#define STATIC_SHADOWS " + (staticShadows ? 1 : 0) + "\n#define DYNAMIC_SHADOWS " + (dynamicShadows ? 1 : 0) + "\n#define FILTER " + filter + "\n" + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -56,17 +59,19 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int unlit;
-        uniform int staticShadowsOn;
-        uniform int dynamicShadowsOn;
+        #if FILTER == 0
         uniform sampler2D shadowMap;
-        uniform float shadowResolution;
         uniform sampler2D dynamicShadowMap;
+        #else
+        uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow dynamicShadowMap;
+        #endif
+        uniform float shadowResolution;
         uniform float dynamicShadowResolution;
 
         out vec4 finalColor;
 
-        // 0 lit, 1 shadowed: a 4 × 4 texel gather weighted as three bilinear taps per axis, which
-        // gives soft edges that move smoothly rather than in texel steps.
+        #if FILTER == 0
         float softShadow(sampler2D map, float resolution, vec3 p)
         {
             vec2 texel = p.xy * resolution - 0.5;
@@ -88,8 +93,6 @@ internal static class ShaderSources
             return sum / 9.0;
         }
 
-        // The moving casters' map: two by two bilinear taps, a 3 × 3 texel gather, nearly as
-        // soft as the static map's filter for about half its fetches.
         float quickShadow(sampler2D map, float resolution, vec3 p)
         {
             vec2 texel = p.xy * resolution - 1.0;
@@ -110,20 +113,30 @@ internal static class ShaderSources
 
             return sum / 4.0;
         }
+        #elif FILTER == 1
+        float softShadow(sampler2DShadow map, float resolution, vec3 p) { return 1.0 - texture(map, p); }
+        float quickShadow(sampler2DShadow map, float resolution, vec3 p) { return 1.0 - texture(map, p); }
+        #else
+        float softShadow(sampler2DShadow map, float resolution, vec3 p)
+        {
+            float d = 0.75 / resolution;
+            return 1.0 - 0.25 * (texture(map, p + vec3(-d, -d, 0.0)) + texture(map, p + vec3(d, -d, 0.0)) + texture(map, p + vec3(-d, d, 0.0)) + texture(map, p + vec3(d, d, 0.0)));
+        }
+        float quickShadow(sampler2DShadow map, float resolution, vec3 p) { return 1.0 - texture(map, p); }
+        #endif
 
-        // Static and moving casters live in two maps of the same projection; either one shadows.
         float shadowAmount()
         {
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             p.z -= 0.0015;
-            float shadow = staticShadowsOn == 1 ? softShadow(shadowMap, shadowResolution, p) : 0.0;
-            if (dynamicShadowsOn == 1 && shadow < 1.0)
-            {
-                shadow = max(shadow, quickShadow(dynamicShadowMap, dynamicShadowResolution, p));
-            }
-
-            // Fade out towards the edge of the map so its border never shows as a line.
+            float shadow = 0.0;
+        #if STATIC_SHADOWS
+            shadow = softShadow(shadowMap, shadowResolution, p);
+        #endif
+        #if DYNAMIC_SHADOWS
+            shadow = max(shadow, quickShadow(dynamicShadowMap, dynamicShadowResolution, p));
+        #endif
             vec2 edge = abs(p.xy * 2.0 - 1.0);
             return shadow * (1.0 - smoothstep(0.85, 1.0, max(edge.x, edge.y)));
         }
@@ -135,8 +148,11 @@ internal static class ShaderSources
             {
                 vec3 n = normalize(fragNormal);
                 float facing = max(dot(n, -lightDirection), 0.0);
-                float shadow = ((staticShadowsOn == 1 || dynamicShadowsOn == 1) && facing > 0.0) ? shadowAmount() : 0.0;
-                // A little light from the sky on upward faces keeps unlit sides from looking flat.
+        #if STATIC_SHADOWS || DYNAMIC_SHADOWS
+                float shadow = facing > 0.0 ? shadowAmount() : 0.0;
+        #else
+                float shadow = 0.0;
+        #endif
                 vec3 sky = ambientColor * (0.85 + 0.15 * n.y);
                 color *= sky + lightColor * facing * (1.0 - shadowStrength * shadow);
             }

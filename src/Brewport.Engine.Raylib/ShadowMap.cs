@@ -58,6 +58,18 @@ internal sealed class ShadowMap : IDisposable
         }
 
         Rlgl.DisableFramebuffer();
+        if (SceneRenderer.Hw)
+        {
+            Rlgl.EnableTexture(DepthTexture);
+            NativeGl.TexParameter(NativeGl.TextureCompareMode, NativeGl.CompareRefToTexture);
+            NativeGl.TexParameter(NativeGl.TextureCompareFunc, NativeGl.Lequal);
+            Rlgl.DisableTexture();
+            Rlgl.TextureParameters(DepthTexture, 0x2801, 0x2601);
+            Rlgl.TextureParameters(DepthTexture, 0x2800, 0x2601);
+            Rlgl.TextureParameters(DepthTexture, 0x2802, 0x812F);
+            Rlgl.TextureParameters(DepthTexture, 0x2803, 0x812F);
+        }
+
         Resolution = resolution;
         return true;
     }

@@ -60,7 +60,6 @@ public sealed class GameSession : IDisposable
 
         var contentRoot = options.ContentDirectory ?? FindContentRoot();
         var content = new ContentLoader(world, contentRoot);
-        Game.Presentation.BuildVersionDisplay.ApplicationVersion = content.Settings.Version;
         content.Types.Register(typeof(Game.Core.ServiceLocator).Assembly);
         return new GameSession(world, content, fileLog);
     }
@@ -81,6 +80,8 @@ public sealed class GameSession : IDisposable
             World.Log.Error(e.Message);
             return false;
         }
+
+        Game.Presentation.BuildVersionDisplay.ApplicationVersion = Content.Settings.Version;
 
         var scenes = World.Scenes.SceneList;
         if (scenes.Count == 0)

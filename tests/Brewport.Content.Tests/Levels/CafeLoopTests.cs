@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Brewport.Content.Tests.Support;
+using Brewport.Engine.UI;
 using Brewport.Game.Resources;
 using Xunit;
 
@@ -7,14 +9,14 @@ namespace Brewport.Content.Tests.Levels;
 
 /// <summary>
 /// The first loop of AdventureStart played through: free coins from the pile, the bag shelf paid
-/// over two visits with a restart in between, the counter that opens the coffee corner, and the
-/// coffee machine that turns the bag into cups. What the player holds, and the order of the
-/// recorded successes, end up in the save files.
+/// over two visits with a restart in between, the counter that opens the coffee corner, the
+/// coffee machine that turns the bag into cups and the takeaway window that buys them. The HUD's coin counter follows what the player
+/// holds; that, and the order of the recorded successes, end up in the save files.
 /// </summary>
 public sealed class CafeLoopTests
 {
     [Fact]
-    public void ABagPaidOverTwoVisitsAndARestartBecomesCupsAndTheSavesRecordIt()
+    public void ABagPaidOverTwoVisitsAndARestartBecomesCupsAndCoinsAndTheSavesRecordIt()
     {
         using var data = new TempFolder();
         int paidOnFirstVisit;
@@ -40,6 +42,8 @@ public sealed class CafeLoopTests
         {
             var shelf = run.Station("BagShelf");
             Assert.Equal(36 - paidOnFirstVisit, run.Held("Coin"));
+            run.World.RunFor(0.5f);
+            Assert.Equal((36 - paidOnFirstVisit).ToString(CultureInfo.InvariantCulture), CoinCounterText(run));
             Assert.Equal(paidOnFirstVisit, run.Paid("BagShelf").ResourceAmount(ResId.Coin));
             Assert.Equal(10 - paidOnFirstVisit, shelf.PriceTracker!.Trackers[ResId.Coin].Amount);
 
@@ -57,24 +61,36 @@ public sealed class CafeLoopTests
             run.RunUntil(() => run.CellsOpen("Coffee corner").All(open => open), 15, "the Coffee corner has opened");
             run.WalkTo(CafeRun.CoffeeMachineSpot);
             run.RunUntil(() => run.Held("AmericanoCupFull") == 3, 5, "the machine has brewed three cups");
+            run.WalkTo(CafeRun.TakeawaySpot);
+            run.RunUntil(() => run.Held("Heart") == 1, 5, "the window has bought the cups");
             run.WalkTo(CafeRun.Aisle);
+            run.World.RunFor(0.5f);
+            Assert.Equal(("31", 0), (CoinCounterText(run), run.Held("AmericanoCupFull")));
             run.Quit();
             Assert.Empty(run.Session.Problems);
         }
 
+        // The next run replays the four recorded successes without trouble and finds the player's coins.
         using var saves = new CafeRun(data.Path);
+        Assert.Equal(31, saves.Held("Coin"));
         saves.Quit();
-        // The bag went into the machine; asking for a second one, which the player lacks, left the
-        // inventory panel an empty storage of bags.
+        Assert.Empty(saves.Session.Problems);
+
+        // The bag went into the machine and the cups through the window; each asked for more at
+        // once, which the player lacked, so the inventory panel keeps an empty storage of both.
         Assert.Equal(
-            [("Coin", 1), ("AmericanoCupFull", 3), ("AmericanoBag", 0)],
+            [("Coin", 31), ("AmericanoBag", 0), ("Heart", 1), ("AmericanoCupFull", 0)],
             Storages(saves.SaveFile("Inventory"), "SceneManagers/PlayerInventory"));
         var exchangers = saves.SaveFile("Exchanger");
         Assert.Equal(
-            [0, 1, 2, -1],
+            [0, 1, 2, 3],
             new[] { "BagShelf", "Counter", "CoffeeMachine", "TakeawayWindow" }
                 .Select(station => (int)Record(exchangers, "Stations/" + station)["SuccessIndex"]!));
     }
+
+    /// <summary>What the HUD's coin counter shows once its count has caught up.</summary>
+    private static string CoinCounterText(CafeRun run) =>
+        run.Find("/HUD/CoinCounter/Count").GetComponent<Text>()!.Value;
 
     /// <summary>The record stored under <paramref name="key"/>: each record is kept in the file as JSON text of its own.</summary>
     private static JsonNode Record(JsonObject file, string key) => JsonNode.Parse((string)file[key]!)!;

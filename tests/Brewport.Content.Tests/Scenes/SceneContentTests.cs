@@ -53,6 +53,16 @@ public sealed partial class SceneContentTests
         Assert.Equal(1, Program.Main(["--headless", "--frames", "5", "--content", content.Path, "--data-dir", runData.Path]));
     }
 
+    [Fact]
+    public void BrokenProjectSettingsEndTheRunWithAnErrorNotACrash()
+    {
+        using var content = TempFolder.CopyOf(TestSession.RealContent);
+        content.Write("ProjectSettings.yaml", content.Read("ProjectSettings.yaml") + "\nscenez: [Start]\n");
+        using var runData = new TempFolder();
+        Assert.Equal(1, Program.Main(["--headless", "--frames", "5", "--content", content.Path, "--data-dir", runData.Path]));
+        Assert.Contains("ProjectSettings.yaml", File.ReadAllText(Path.Combine(runData.Path, GameSession.LogFileName)), StringComparison.Ordinal);
+    }
+
     [GeneratedRegex(@"^\s+_saveCategory:")]
     private static partial Regex FieldLine();
 }
