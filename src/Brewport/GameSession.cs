@@ -99,6 +99,16 @@ public sealed class GameSession : IDisposable
         return World.Scenes.LoadSceneNow(level ?? scenes[0]);
     }
 
+    /// <summary>From now on every loaded level is played by an <see cref="Game.Player.AutoplayBot"/> on its player.</summary>
+    public void EnableAutoplay() => World.Scenes.SceneLoaded.AddListener(scene =>
+    {
+        var inputs = scene.FindObjectOfType<Game.Player.PlayerInputs>(includeInactive: false);
+        if (inputs is not null && inputs.GetComponent<Game.Player.AutoplayBot>() is null)
+        {
+            inputs.GameObject.AddComponent<Game.Player.AutoplayBot>();
+        }
+    });
+
     /// <summary>The game's own content: copied beside the program, or the repository's folder when run from source.</summary>
     public static string FindContentRoot()
     {

@@ -31,6 +31,11 @@ public static class Program
 
         using var signal = new QuitSignal();
         using var session = GameSession.Create(options);
+        if (options.Autoplay)
+        {
+            session.EnableAutoplay();
+        }
+
         if (!session.Boot(options.Level))
         {
             session.World.Shutdown();
