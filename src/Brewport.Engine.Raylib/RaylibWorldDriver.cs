@@ -41,6 +41,13 @@ public sealed class RaylibWorldDriver : IDisposable
         return true;
     }
 
+    /// <summary>Like <see cref="Frame"/>, and saves the drawn frame as a PNG at <paramref name="screenshotPath"/>; false when the world quit or the file could not be written.</summary>
+    public bool Frame(float deltaSeconds, string screenshotPath)
+    {
+        Step(deltaSeconds);
+        return !_world.QuitRequested && Draw(Path.GetFullPath(screenshotPath));
+    }
+
     internal void Step(float deltaSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);

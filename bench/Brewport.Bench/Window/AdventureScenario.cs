@@ -28,6 +28,7 @@ internal static class AdventureScenario
             var samples = new FrameSamples(Level, options.Frames);
             WindowBenchmark.Measure(driver, samples, options.Frames);
             report.Add(samples, medianTarget: 6, p99Target: 10, steady: true);
+            WindowBenchmark.Screenshot(driver, options, "adventure");
             report.Note($"{Level}: {session.World.Rendering.RendererCount} renderers; last frame {session.World.Rendering.Stats}");
             if (session.World.Log.ErrorCount > 0)
             {

@@ -82,7 +82,7 @@ internal static class GeneratedGridLevel
         Author(grid.AddComponent<ConstructorTransition>(),
             ("_transitionSectionPrefab", CellViewTemplate.Create(world, cellSize, BlockStyle.Construction, CellViewTemplate.Parts.None)));
         grid.AddComponent<CellOpenAnimationCoordinator>();
-        if (Environment.GetEnvironmentVariable("XX_GROUNDLAST") is null) { return; }
+        if (Environment.GetEnvironmentVariable("XX_NOGROUND") is not null) { return; }
         var ground = new GameObject("Ground", scene);
         ground.Transform.Position = new Vector3(GridSize / 2f, 0f, GridSize / 2f);
         ground.Transform.LocalScale = new Vector3(8f, 1f, 8f);
@@ -91,6 +91,17 @@ internal static class GeneratedGridLevel
         surface.Color = Color.Parse("#D9C7A7");
         surface.CastShadows = false;
         surface.Static = true;
+        for (var k = 0; k < (Environment.GetEnvironmentVariable("XX_MANY") is null ? 0 : 5); k++)
+        {
+            var extra = new GameObject("Ground" + k, scene);
+            extra.Transform.Position = new Vector3(GridSize / 2f + 0.01f * k, 0f, GridSize / 2f);
+            extra.Transform.LocalScale = new Vector3(8f, 1f, 8f);
+            var r = extra.AddComponent<MeshRenderer>();
+            r.Mesh = PrimitiveMesh.Plane;
+            r.Color = Color.Parse("#D9C7A7");
+            r.CastShadows = false;
+            r.Static = true;
+        }
 
     }
 

@@ -41,6 +41,10 @@ internal static class GridScenario
             WindowBenchmark.Run(driver, WarmFrames);
             WindowBenchmark.Measure(driver, idle, idleFrames);
             idleStats ??= world.Rendering.Stats.ToString();
+            if (run == 0)
+            {
+                WindowBenchmark.Screenshot(driver, options, "grid-idle");
+            }
 
             var room = GeneratedGridLevel.MiddleRoom(world);
             WindowBenchmark.PrepareToMeasure();
@@ -49,6 +53,13 @@ internal static class GridScenario
             unlockFrames.Add(WindowBenchmark.TimedFrame(driver, opening, room.UnlockRoom));
             while (CutterCoordinator.ActiveTransitions > 0 && frames++ < MaxOpeningFrames)
             {
+                if (frames == 60 && run == options.Repeat - 1 && options.ShotsDirectory is not null)
+                {
+                    // The one frame of the opening that is not measured: saving a PNG is slow.
+                    WindowBenchmark.Screenshot(driver, options, "grid-opening");
+                    continue;
+                }
+
                 var ms = WindowBenchmark.TimedFrame(driver, opening);
                 if (frames == 60)
                 {
@@ -69,6 +80,10 @@ internal static class GridScenario
 
             WindowBenchmark.Run(driver, WarmFrames);
             WindowBenchmark.Measure(driver, after, idleFrames);
+            if (run == 0)
+            {
+                WindowBenchmark.Screenshot(driver, options, "grid-opened");
+            }
         }
 
         report.Add(idle, medianTarget: 6, p99Target: 10, steady: true);

@@ -21,13 +21,14 @@ internal static class WindowBenchmark
     private const float Step = 1f / 60f;
 
     public const string Usage = """
-        Usage: Brewport.Bench window [adventure|grid|all] [--frames N] [--repeat R] [--size WxH]
+        Usage: Brewport.Bench window [adventure|grid|all] [--frames N] [--repeat R] [--size WxH] [--shots DIR]
           adventure   the first level, booted from the game's content, camera in play position
           grid        a generated 32 x 32 construction level; a 10 x 10 room opens under cutters
           all         both (the default)
           --frames N  frames measured per stretch (default 600)
           --repeat R  times the grid level is built and its room opened (default 3)
           --size WxH  window size (default 1280x720)
+          --shots DIR save a screenshot of each scene there (frames that are not measured)
         """;
 
     public static int Run(IReadOnlyList<string> args)
@@ -93,6 +94,15 @@ internal static class WindowBenchmark
         for (var i = 0; i < frames; i++)
         {
             driver.Frame(Step);
+        }
+    }
+
+    /// <summary>An extra frame, not measured, saved as DIR/NAME.png when screenshots were asked for.</summary>
+    public static void Screenshot(RaylibWorldDriver driver, WindowBenchmarkOptions options, string name)
+    {
+        if (options.ShotsDirectory is { } folder)
+        {
+            driver.Frame(Step, Path.Combine(folder, name + ".png"));
         }
     }
 

@@ -17,6 +17,9 @@ internal sealed record WindowBenchmarkOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>A folder for a screenshot of each scene (not of a measured frame), to check the look; null takes none.</summary>
+    public string? ShotsDirectory { get; init; }
+
     public static bool TryParse(IReadOnlyList<string> args, out WindowBenchmarkOptions options, out string? error)
     {
         options = new WindowBenchmarkOptions();
@@ -35,7 +38,7 @@ internal sealed record WindowBenchmarkOptions
                 case "grid":
                     options = options with { Adventure = false, Grid = true };
                     break;
-                case "--frames" or "--repeat" or "--size":
+                case "--frames" or "--repeat" or "--size" or "--shots":
                     if (i + 1 >= args.Count)
                     {
                         error = arg + " needs a value";
@@ -43,7 +46,11 @@ internal sealed record WindowBenchmarkOptions
                     }
 
                     var value = args[++i];
-                    if (arg == "--size")
+                    if (arg == "--shots")
+                    {
+                        options = options with { ShotsDirectory = value };
+                    }
+                    else if (arg == "--size")
                     {
                         var parts = value.Split('x');
                         if (parts.Length != 2 || !Positive(parts[0], out var w) || !Positive(parts[1], out var h))
