@@ -10,7 +10,9 @@ namespace Brewport.Engine.Raylib;
 /// the CPU once and written at a fixed place of a chunk, so a frame with no changes costs one
 /// plain indexed draw per chunk. Chunks hold as many instances as 16-bit indices reach; a moved,
 /// recoloured or removed instance rewrites only its own vertices (removal moves the last
-/// instance into the gap, as the batch does).
+/// instance into the gap, as the batch does). Cubes draw only the faces their mask shows: a
+/// chunk's index list is rebuilt from the masks when one of them changes, upward faces first so
+/// that the tops a raised camera mostly sees are drawn before what they hide.
 /// </summary>
 internal sealed unsafe class MergedBatch : GpuBatch
 {
@@ -19,14 +21,17 @@ internal sealed unsafe class MergedBatch : GpuBatch
 
     private readonly List<Chunk> _chunks = new();
     private readonly MeshData _mesh;
+    private readonly bool _masked;
     private readonly int _perChunk;
     private byte[] _staging = [];
+    private ushort[] _indexStaging = [];
     private long _uploads;
 
     public MergedBatch(GpuMesh gpuMesh, MeshData mesh)
         : base(gpuMesh)
     {
         _mesh = mesh;
+        _masked = mesh.Kind == PrimitiveMesh.Cube;
         _perChunk = Math.Max(1, 65536 / mesh.VertexCount);
     }
 
@@ -34,6 +39,7 @@ internal sealed unsafe class MergedBatch : GpuBatch
 
     public override int Upload(RenderBatch batch)
     {
+        var previous = UploadedCount;
         UploadedCount = batch.Count;
         if (batch.Count == 0)
         {
@@ -63,12 +69,26 @@ internal sealed unsafe class MergedBatch : GpuBatch
             }
         }
 
-        var (start, end) = TakeDirty(batch);
-        for (var c = start / _perChunk; c < chunksNeeded && c * _perChunk < end; c++)
+        written += WriteChanged(batch);
+
+        // Instances came or went: the chunks from the first one whose live count moved redraw their lists.
+        if (previous != batch.Count)
         {
-            if (_chunks[c].RebuiltAt != _uploads)
+            for (var c = Math.Max(0, Math.Min(previous, batch.Count)) / _perChunk; c < chunksNeeded; c++)
             {
-                written += Write(batch, c, Math.Max(start, c * _perChunk), Math.Min(end, (c + 1) * _perChunk));
+                _chunks[c].IndicesStale = true;
+            }
+        }
+
+        batch.ClearDirty();
+        if (_masked)
+        {
+            for (var c = 0; c < chunksNeeded; c++)
+            {
+                if (_chunks[c].IndicesStale || _chunks[c].RebuiltAt == _uploads)
+                {
+                    WriteIndices(batch, c);
+                }
             }
         }
 
@@ -86,9 +106,15 @@ internal sealed unsafe class MergedBatch : GpuBatch
                 break;
             }
 
+            var count = _masked ? _chunks[c].IndexCount : live * _mesh.Indices.Length;
+            if (count == 0)
+            {
+                continue;
+            }
+
             Rlgl.EnableVertexArray(_chunks[c].VertexArray);
-            Rlgl.DrawVertexArrayElements(0, live * _mesh.Indices.Length, null);
-            triangles += live * _mesh.Indices.Length / 3;
+            Rlgl.DrawVertexArrayElements(0, count, null);
+            triangles += count / 3;
             calls++;
         }
 
@@ -104,6 +130,109 @@ internal sealed unsafe class MergedBatch : GpuBatch
         }
 
         _chunks.Clear();
+    }
+
+    /// <summary>Rewrites the vertices of the instances whose data changed, in runs of neighbours; marks the index lists their masks touch.</summary>
+    private int WriteChanged(RenderBatch batch)
+    {
+        var written = 0;
+        var end = Math.Min(batch.DirtyEnd, batch.Count);
+        var runStart = -1;
+        for (var i = batch.DirtyStart; i < end; i++)
+        {
+            var c = i / _perChunk;
+            var changed = batch.IsInstanceChanged(i) && _chunks[c].RebuiltAt != _uploads;
+            if (changed || batch.AreFacesChanged(i))
+            {
+                _chunks[c].IndicesStale = true;
+            }
+
+            // A run stops at an untouched instance and at the end of its chunk.
+            if (runStart >= 0 && (!changed || i % _perChunk == 0))
+            {
+                written += Write(batch, runStart / _perChunk, runStart, i);
+                runStart = -1;
+            }
+
+            if (changed && runStart < 0)
+            {
+                runStart = i;
+            }
+        }
+
+        if (runStart >= 0)
+        {
+            written += Write(batch, runStart / _perChunk, runStart, end);
+        }
+
+        return written;
+    }
+
+    /// <summary>Lists the shown faces of chunk <paramref name="c"/>'s live cubes: first those facing up, then the rest.</summary>
+    private void WriteIndices(RenderBatch batch, int c)
+    {
+        var chunk = _chunks[c];
+        chunk.IndicesStale = false;
+        var first = c * _perChunk;
+        var live = Math.Min(_perChunk, batch.Count - first);
+        var needed = live * _mesh.Indices.Length;
+        if (_indexStaging.Length < needed)
+        {
+            _indexStaging = new ushort[Math.Max(needed, _indexStaging.Length * 2)];
+        }
+
+        var faces = batch.Faces;
+        var data = batch.InstanceData;
+        var pattern = _mesh.Indices;
+        var n = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var s = 0; s < live; s++)
+            {
+                var mask = faces[first + s];
+                if (mask == 0)
+                {
+                    continue;
+                }
+
+                var d = data.Slice((first + s) * RenderBatch.FloatsPerInstance, 12);
+                var baseVertex = s * _mesh.VertexCount;
+                for (var f = 0; f < MeshData.CubeFaceCount; f++)
+                {
+                    if ((mask & (1 << f)) == 0 || FacesUp(d, f) != (pass == 0))
+                    {
+                        continue;
+                    }
+
+                    for (var k = f * MeshData.IndicesPerFace; k < (f + 1) * MeshData.IndicesPerFace; k++)
+                    {
+                        _indexStaging[n++] = (ushort)(baseVertex + pattern[k]);
+                    }
+                }
+            }
+        }
+
+        chunk.IndexCount = n;
+        if (n > 0)
+        {
+            fixed (ushort* p = _indexStaging)
+            {
+                Rlgl.EnableVertexArray(chunk.VertexArray);
+                Rlgl.UpdateVertexBufferElements(chunk.ElementBuffer, p, n * sizeof(ushort), 0);
+                Rlgl.DisableVertexArray();
+            }
+        }
+    }
+
+    /// <summary>Whether mesh face <paramref name="face"/> of the instance with matrix rows <paramref name="d"/> points mostly up.</summary>
+    private static bool FacesUp(ReadOnlySpan<float> d, int face)
+    {
+        var axis = face >> 1;
+        var x = d[axis * 4];
+        var y = d[axis * 4 + 1];
+        var z = d[axis * 4 + 2];
+        var up = (face & 1) == 0 ? y : -y;
+        return up > 0.7f * MathF.Sqrt(x * x + y * y + z * z);
     }
 
     /// <summary>Transforms instances [from, to) of the batch into chunk <paramref name="c"/>'s buffer.</summary>
@@ -193,7 +322,8 @@ internal sealed unsafe class MergedBatch : GpuBatch
 
         fixed (ushort* p = indices)
         {
-            chunk.ElementBuffer = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+            // A cube chunk's list is rewritten as faces come and go.
+            chunk.ElementBuffer = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), _masked);
         }
 
         Rlgl.DisableVertexArray();
@@ -207,6 +337,11 @@ internal sealed unsafe class MergedBatch : GpuBatch
         public uint ElementBuffer;
         public int Capacity;
         public long RebuiltAt = -1;
+
+        /// <summary>Cube faces shown in the chunk's index list, times six.</summary>
+        public int IndexCount;
+
+        public bool IndicesStale;
 
         public void Release()
         {

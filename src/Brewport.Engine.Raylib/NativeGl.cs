@@ -14,6 +14,12 @@ internal static unsafe class NativeGl
     public const int TextureCompareFunc = 0x884D;
     public const int CompareRefToTexture = 0x884E;
     public const int Lequal = 0x0203;
+    public const int TextureMagFilter = 0x2800;
+    public const int TextureMinFilter = 0x2801;
+    public const int TextureWrapS = 0x2802;
+    public const int TextureWrapT = 0x2803;
+    public const int Linear = 0x2601;
+    public const int ClampToEdge = 0x812F;
 
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = Load();
 

@@ -48,7 +48,7 @@ internal sealed class RaylibSession : IDisposable
     public void Draw(RenderView view, int width, int height)
     {
         _scene?.Draw(_world.Rendering, view, width, height);
-        if (Environment.GetEnvironmentVariable("XX_NOUI") is null) _ui.Draw(_world.UI.BuildDrawList(), _world.Rendering.Stats);
+        _ui.Draw(_world.UI.BuildDrawList(), _world.Rendering.Stats);
     }
 
     public void Dispose()

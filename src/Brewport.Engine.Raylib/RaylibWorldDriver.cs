@@ -14,7 +14,7 @@ public sealed class RaylibWorldDriver : IDisposable
 {
     private readonly World _world;
     private readonly RaylibSession _session;
-    private readonly Stopwatch _drawClock = new();
+    private readonly Stopwatch _clock = new();
     private bool _disposed;
 
     internal RaylibWorldDriver(World world, RaylibSession session)
@@ -24,6 +24,15 @@ public sealed class RaylibWorldDriver : IDisposable
     }
 
     public World World => _world;
+
+    /// <summary>Wall time of the last frame's world step (input, updates, tweens), milliseconds.</summary>
+    public double StepMilliseconds { get; private set; }
+
+    /// <summary>Wall time of the last frame's draw submission, up to the buffer swap, milliseconds.</summary>
+    public double SubmitMilliseconds { get; private set; }
+
+    /// <summary>Wall time of the last buffer swap: waiting for the rasteriser to finish the frame and showing it, milliseconds.</summary>
+    public double PresentMilliseconds { get; private set; }
 
     /// <summary>Where the last screenshot went, once one was written.</summary>
     public string? LastScreenshot { get; private set; }
@@ -51,15 +60,17 @@ public sealed class RaylibWorldDriver : IDisposable
     internal void Step(float deltaSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        _clock.Restart();
         _session.BeforeStep();
         _world.Step(deltaSeconds);
+        StepMilliseconds = _clock.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>Draws and presents the frame; with <paramref name="capture"/> the frame is also saved there. False when that failed.</summary>
     internal bool Draw(string? capture)
     {
         var registry = _world.Rendering;
-        _drawClock.Restart();
+        _clock.Restart();
         registry.Stats.BeginFrame();
         var width = RL.GetRenderWidth();
         var height = RL.GetRenderHeight();
@@ -74,8 +85,11 @@ public sealed class RaylibWorldDriver : IDisposable
             ok = Capture(capture);
         }
 
-        registry.Stats.DrawMilliseconds = _drawClock.Elapsed.TotalMilliseconds;
+        SubmitMilliseconds = _clock.Elapsed.TotalMilliseconds;
+        registry.Stats.DrawMilliseconds = SubmitMilliseconds;
+        _clock.Restart();
         RL.EndDrawing();
+        PresentMilliseconds = _clock.Elapsed.TotalMilliseconds;
         return ok;
     }
 

@@ -9,9 +9,10 @@ namespace Brewport.Engine.Raylib;
 /// <summary>
 /// Draws the registry's batches: depth passes from the light (shadow casters only) into two maps
 /// of one projection, one for static casters and one for moving ones, each drawn again only when
-/// its casters or the projection changed; then the lit pass, opaque batches before blended ones.
-/// A moving batch is one instanced call per pass whatever its size, a visible static one a call
-/// per merged chunk; only changed instances are uploaded.
+/// its casters or the projection changed; then the lit pass, opaque batches before blended ones,
+/// nearest first so that the depth test spares the pixel shader what they hide, with floors
+/// (planes) last. A moving batch is one instanced call per pass whatever its size, a visible
+/// static one a call per merged chunk; only changed instances are uploaded.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -19,61 +20,32 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly GpuMesh[] _meshes;
-    private readonly SceneShader[] _lit;
-    private readonly SceneShader[] _depth;
+    private readonly ScenePrograms _programs;
+    private readonly DrawOrder _order = new();
     private readonly ShadowMap _staticShadows = new(forStatic: true);
     private readonly ShadowMap _movingShadows = new(forStatic: false);
     private readonly List<GpuBatch> _gpuBatches = new();
     private readonly Log _log;
     private bool _shadowMapFailed;
 
-    private SceneRenderer(SceneShader[] lit, SceneShader[] depth, Log log)
+    private int _variant;
+    static double XS, XL, XU; static int XN;
+
+    private SceneRenderer(ScenePrograms programs, Log log)
     {
-        _lit = lit;
-        _depth = depth;
+        _programs = programs;
         _log = log;
         _meshes = Enum.GetValues<PrimitiveMesh>().Select(kind => GpuMesh.Upload(MeshData.For(kind))).ToArray();
     }
 
     /// <summary>Compiles the shaders and uploads the meshes; null with an error line when the driver cannot run them.</summary>
-    public static SceneRenderer? Create(Log log)
-    {
-        (string Vertex, string Fragment)[] sources =
-        [
-            (ShaderSources.LitInstancedVertex, Environment.GetEnvironmentVariable("XX_FLAT") is null ? XFrag : Flats[int.Parse(Environment.GetEnvironmentVariable("XX_FLAT")!)]),
-            (ShaderSources.LitMergedVertex, Environment.GetEnvironmentVariable("XX_FLAT") is null ? XFrag : Flats[int.Parse(Environment.GetEnvironmentVariable("XX_FLAT")!)]),
-            (ShaderSources.DepthInstancedVertex, ShaderSources.DepthFragment),
-            (ShaderSources.DepthMergedVertex, ShaderSources.DepthFragment),
-        ];
-        var programs = new List<SceneShader>();
-        foreach (var (vertex, fragment) in sources)
-        {
-            var program = SceneShader.Compile(vertex, fragment, out var error);
-            if (program is null)
-            {
-                programs.ForEach(p => p.Dispose());
-                log.Error("The 3D view cannot be drawn: " + error);
-                return null;
-            }
+    public static SceneRenderer? Create(Log log) =>
+        ScenePrograms.Compile(log) is { } programs ? new SceneRenderer(programs, log) : null;
 
-            programs.Add(program);
-        }
-
-        return new SceneRenderer([programs[0], programs[1]], [programs[2], programs[3]], log);
-    }
-
-    static readonly string XFrag = ShaderSources.LitFragment(Environment.GetEnvironmentVariable("XX_S") != "0", Environment.GetEnvironmentVariable("XX_D") != "0", int.Parse(Environment.GetEnvironmentVariable("XX_F") ?? "0"));
-    internal static readonly bool Hw = (Environment.GetEnvironmentVariable("XX_F") ?? "0") != "0";
-    static readonly string[] Flats = [
-        "#version 330\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main(){ finalColor = fragColor; }\n",
-        "#version 330\nin vec4 fragColor;\nin vec3 fragNormal;\nuniform vec3 lightDirection; uniform vec3 lightColor; uniform vec3 ambientColor;\nout vec4 finalColor;\nvoid main(){ vec3 n = normalize(fragNormal); float f = max(dot(n, -lightDirection), 0.0); finalColor = vec4(fragColor.rgb * (ambientColor + lightColor * f), fragColor.a); }\n",
-        "#version 330\nin vec4 fragColor;\nin vec3 fragWorld;\nuniform vec3 cameraPosition; uniform vec3 fogColor; uniform vec2 fogRange;\nout vec4 finalColor;\nvoid main(){ float d = distance(fragWorld, cameraPosition); float fog = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0); finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a); }\n",
-        "#version 330\nin vec4 fragColor;\nin vec3 fragWorld;\nin vec3 fragNormal;\nin vec4 fragShadow;\nout vec4 finalColor;\nvoid main(){ finalColor = vec4(fragColor.rgb + fragWorld*0.001 + fragNormal*0.001 + fragShadow.xyz*0.001, fragColor.a); }\n",
-    ];
-    const string Flat = "#version 330\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main(){ finalColor = fragColor; }\n";
     public void Draw(RenderRegistry registry, RenderView view, int screenWidth, int screenHeight)
     {
         var stats = registry.Stats;
+        var tu = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         var batches = registry.Batches;
         bool staticChanged = false, movingChanged = false, staticCasters = false, movingCasters = false;
@@ -96,6 +68,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        XU += (System.Diagnostics.Stopwatch.GetTimestamp() - tu) / 10000.0;
         _staticShadows.Note(staticChanged, view.ShadowVersion);
         _movingShadows.Note(movingChanged, view.ShadowVersion);
         _staticShadows.HasCasters = staticCasters;
@@ -112,8 +85,13 @@ internal sealed class SceneRenderer : IDisposable
         // terms the faces to drop are the "front" ones. The light's view keeps the winding, so
         // the same setting draws casters by their back faces, which keeps acne off lit faces.
         Rlgl.SetCullFace(CullFront);
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var shadows = view.ShadowsEnabled && DrawShadowPasses(batches, view, screenWidth, screenHeight, stats);
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawLitPass(batches, view, shadows, stats);
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        XS += (t1 - t0) / 10000.0; XL += (t2 - t1) / 10000.0; XN++;
+        if (XN % 300 == 0) { Console.WriteLine($"XX shadow {XS / XN:F2} lit {XL / XN:F2} upload {XU / XN:F2}"); XS = XL = XU = 0; XN = 0; }
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
@@ -136,10 +114,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _staticShadows.Dispose();
         _movingShadows.Dispose();
-        foreach (var program in _lit.Concat(_depth))
-        {
-            program.Dispose();
-        }
+        _programs.Dispose();
     }
 
     private bool DrawShadowPasses(IReadOnlyList<RenderBatch> batches, RenderView view, int screenWidth, int screenHeight, RenderStats stats)
@@ -150,8 +125,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         // Moving casters are few and small: half the texels is plenty and halves their fill.
-        if (!_staticShadows.Ensure(view.ShadowResolution, out var error)
-            || !_movingShadows.Ensure(Math.Max(256, view.ShadowResolution / 2), out error))
+        var comparison = _programs.ComparisonSamplers;
+        if (!_staticShadows.Ensure(view.ShadowResolution, comparison, out var error)
+            || !_movingShadows.Ensure(Math.Max(256, view.ShadowResolution / 2), comparison, out error))
         {
             _shadowMapFailed = true;
             _log.Warning("Shadows are off: " + error);
@@ -167,7 +143,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             map.Begin();
-            var program = _depth[map.ForStatic ? 1 : 0];
+            var program = _programs.Depth(map.ForStatic);
             program.Enable();
             SceneShader.SetMatrix(program.Location("shadowViewProjection"), view.ShadowViewProjection);
             for (var i = 0; i < batches.Count; i++)
@@ -191,10 +167,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawLitPass(IReadOnlyList<RenderBatch> batches, RenderView view, bool shadows, RenderStats stats)
     {
-        foreach (var program in _lit)
-        {
-            ApplyFrame(program, view, shadows);
-        }
+        _variant = (shadows && _staticShadows.HasCasters ? ScenePrograms.StaticShadows : 0)
+                   | (shadows && _movingShadows.HasCasters ? ScenePrograms.MovingShadows : 0);
+        ApplyFrame(_programs.Lit(_variant, merged: false), view, shadows);
+        ApplyFrame(_programs.Lit(_variant, merged: true), view, shadows);
+        _order.Sort(batches, view);
 
         if (shadows)
         {
@@ -206,10 +183,10 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableColorBlend();
-        DrawBatches(batches, view, transparent: false, stats);
+        DrawBatches(_order.Opaque, view, stats);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        DrawBatches(batches, view, transparent: true, stats);
+        DrawBatches(_order.Blended, view, stats);
         Rlgl.EnableDepthMask();
 
         if (shadows)
@@ -235,9 +212,7 @@ internal sealed class SceneRenderer : IDisposable
         SceneShader.SetFloat(program.Location("shadowStrength"), view.ShadowStrength);
         SceneShader.SetVector3(program.Location("cameraPosition"), view.CameraPosition);
         SceneShader.SetVector3(program.Location("fogColor"), new Vector3(view.FogColor.R, view.FogColor.G, view.FogColor.B));
-        SceneShader.SetVector2(program.Location("fogRange"), new Vector2(view.FogStart, view.FogEnd));
-        SceneShader.SetInt(program.Location("staticShadowsOn"), shadows && _staticShadows.HasCasters ? 1 : 0);
-        SceneShader.SetInt(program.Location("dynamicShadowsOn"), shadows && _movingShadows.HasCasters ? 1 : 0);
+        SceneShader.SetVector2(program.Location("fogRange"), new Vector2(view.FogStart, 1f / (view.FogEnd - view.FogStart)));
         SceneShader.SetFloat(program.Location("shadowResolution"), _staticShadows.Resolution);
         SceneShader.SetFloat(program.Location("dynamicShadowResolution"), _movingShadows.Resolution);
         SceneShader.SetInt(program.Location("shadowMap"), 1);
@@ -245,43 +220,46 @@ internal sealed class SceneRenderer : IDisposable
         SceneShader.SetInt(program.Location("unlit"), 0);
     }
 
-    private void DrawBatches(IReadOnlyList<RenderBatch> batches, RenderView view, bool transparent, RenderStats stats)
+    /// <summary>Draws batches in the given order, switching between the instanced and the merged program as they alternate.</summary>
+    private void DrawBatches(IReadOnlyList<RenderBatch> batches, RenderView view, RenderStats stats)
     {
-        for (var merged = 0; merged < 2; merged++)
+        SceneShader? program = null;
+        var unlitLocation = -1;
+        var unlit = 0;
+        for (var i = 0; i < batches.Count; i++)
         {
-            var program = _lit[merged];
-            program.Enable();
-            var unlitLocation = program.Location("unlit");
-            var unlit = 0;
-            for (var i = 0; i < batches.Count; i++)
+            var batch = batches[i];
+            if (batch.Static && !view.Frustum.Intersects(batch.BoundsMin, batch.BoundsMax))
             {
-                var batch = batches[i];
-                if (batch.Count == 0 || batch.Transparent != transparent || batch.Static != (merged == 1))
-                {
-                    continue;
-                }
-
-                if (batch.Static && !view.Frustum.Intersects(batch.BoundsMin, batch.BoundsMax))
-                {
-                    stats.CulledBatches++;
-                    continue;
-                }
-
-                var wantUnlit = batch.Unlit ? 1 : 0;
-                if (wantUnlit != unlit)
-                {
-                    SceneShader.SetInt(unlitLocation, wantUnlit);
-                    unlit = wantUnlit;
-                }
-
-                var triangles = stats.SceneTriangles;
-                stats.SceneDrawCalls += GpuFor(batch).Draw(batch, ref triangles);
-                stats.SceneTriangles = triangles;
-                stats.Instances += batch.Count;
+                stats.CulledBatches++;
+                continue;
             }
 
-            SceneShader.SetInt(unlitLocation, 0);
+            var wanted = _programs.Lit(_variant, batch.Static);
+            if (wanted != program)
+            {
+                // Each program keeps its own uniforms: the one left behind goes back to lit.
+                SceneShader.SetInt(unlitLocation, 0);
+                program = wanted;
+                program.Enable();
+                unlitLocation = program.Location("unlit");
+                unlit = 0;
+            }
+
+            var wantUnlit = batch.Unlit ? 1 : 0;
+            if (wantUnlit != unlit)
+            {
+                SceneShader.SetInt(unlitLocation, wantUnlit);
+                unlit = wantUnlit;
+            }
+
+            var triangles = stats.SceneTriangles;
+            stats.SceneDrawCalls += GpuFor(batch).Draw(batch, ref triangles);
+            stats.SceneTriangles = triangles;
+            stats.Instances += batch.Count;
         }
+
+        SceneShader.SetInt(unlitLocation, 0);
     }
 
     private GpuBatch GpuFor(RenderBatch batch)

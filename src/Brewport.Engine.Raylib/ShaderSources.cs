@@ -5,10 +5,58 @@ namespace Brewport.Engine.Raylib;
 /// batch's vertex array binds them once: 0 position, 1 normal, and either 4..7 the instance's
 /// world matrix (one column each) with 8 the instance colour (instanced batches), or 3 the
 /// vertex colour of geometry already in world space (merged static batches). Both vertex
-/// variants feed the same fragment shader.
+/// variants feed the same fragment shaders.
+/// <para>
+/// On a software rasteriser the pixel shader is the frame's largest cost, so it does as little
+/// as it can: the sun and sky are worked out per vertex (exact for flat faces under a
+/// directional light), leaving the pixel a shadow lookup, the distance fog and a blend. The
+/// rasteriser runs both sides of a branch, so each mix of shadow maps is its own program with
+/// the unused lookups compiled out, and one lookup is one filtered comparison (a 2 × 2 test).
+/// </para>
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>The shared tail of both lit vertex shaders: light terms, fog vector and shadow coordinates.</summary>
+    private const string LitVertexTail = """
+        uniform mat4 viewProjection;
+        uniform mat4 shadowViewProjection;
+        uniform float normalOffset;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform int unlit;
+
+        out vec3 fragBase;
+        out vec3 fragDirect;
+        out vec3 fragEye;
+        out vec3 fragShadow;
+        out float fragAlpha;
+
+        void emit(vec3 world, vec3 n, vec4 color)
+        {
+            if (unlit == 1)
+            {
+                fragBase = color.rgb;
+                fragDirect = vec3(0.0);
+            }
+            else
+            {
+                // A little light from the sky on upward faces keeps unlit sides from looking flat.
+                fragBase = color.rgb * ambientColor * (0.85 + 0.15 * n.y);
+                fragDirect = color.rgb * lightColor * max(dot(n, -lightDirection), 0.0);
+            }
+
+            fragAlpha = color.a;
+            fragEye = world - cameraPosition;
+            // Looking the shadow up a little off the surface keeps lit faces free of acne; the
+            // light's projection is orthographic, so clip space is already the map's space.
+            vec4 s = shadowViewProjection * vec4(world + n * normalOffset, 1.0);
+            fragShadow = s.xyz * 0.5 + 0.5 - vec3(0.0, 0.0, 0.0015);
+            gl_Position = viewProjection * vec4(world, 1.0);
+        }
+        """;
+
     public const string LitInstancedVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -16,14 +64,7 @@ internal static class ShaderSources
         layout(location = 4) in mat4 instanceModel;
         layout(location = 8) in vec4 instanceColor;
 
-        uniform mat4 viewProjection;
-        uniform mat4 shadowViewProjection;
-        uniform float normalOffset;
-
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragShadow;
+        """ + LitVertexTail + """
 
         void main()
         {
@@ -31,135 +72,98 @@ internal static class ShaderSources
             // Inverse-transpose without an inverse: divide by the squared axis scales (no shear).
             mat3 m = mat3(instanceModel);
             vec3 scale2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
-            vec3 n = normalize(m * (vertexNormal / scale2));
-            fragWorld = world.xyz;
-            fragNormal = n;
-            fragColor = instanceColor;
-            // Looking the shadow up a little off the surface keeps lit faces free of acne.
-            fragShadow = shadowViewProjection * vec4(world.xyz + n * normalOffset, 1.0);
-            gl_Position = viewProjection * world;
+            emit(world.xyz, normalize(m * (vertexNormal / scale2)), instanceColor);
         }
         """;
 
-    /// <summary>The lit fragment shader with the given shadow lookups compiled in (llvmpipe runs both sides of a branch, so unused lookups must not be in the program at all).</summary>
-    public static string LitFragment(bool staticShadows, bool dynamicShadows, int filter) =>
-        "#version 330\n#define STATIC_SHADOWS " + (staticShadows ? 1 : 0) + "\n#define DYNAMIC_SHADOWS " + (dynamicShadows ? 1 : 0) + "\n#define FILTER " + filter + "\n" + LitFragmentBody;
+    public const string LitMergedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+
+        """ + LitVertexTail + """
+
+        void main()
+        {
+            emit(vertexPosition, vertexNormal, vertexColor);
+        }
+        """;
+
+    /// <summary>
+    /// The lit fragment shader reading the static casters' map, the moving casters' map, both or
+    /// neither. With <paramref name="comparisonSamplers"/> each map is a depth-compare sampler
+    /// with linear filtering; without, the same 2 × 2 test is done by hand with four fetches.
+    /// </summary>
+    public static string LitFragment(bool staticShadows, bool movingShadows, bool comparisonSamplers) =>
+        "#version 330\n"
+        + "#define STATIC_SHADOWS " + (staticShadows ? 1 : 0) + "\n"
+        + "#define MOVING_SHADOWS " + (movingShadows ? 1 : 0) + "\n"
+        + "#define COMPARE_SAMPLERS " + (comparisonSamplers ? 1 : 0) + "\n"
+        + LitFragmentBody;
 
     private const string LitFragmentBody = """
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragShadow;
+        in vec3 fragBase;
+        in vec3 fragDirect;
+        in vec3 fragEye;
+        in vec3 fragShadow;
+        in float fragAlpha;
 
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform float shadowStrength;
-        uniform vec3 cameraPosition;
         uniform vec3 fogColor;
+        // Where the fog starts, and one over the distance it takes to close in.
         uniform vec2 fogRange;
-        uniform int unlit;
-        #if FILTER == 0
-        uniform sampler2D shadowMap;
-        uniform sampler2D dynamicShadowMap;
-        #else
+
+        #if COMPARE_SAMPLERS
         uniform sampler2DShadow shadowMap;
         uniform sampler2DShadow dynamicShadowMap;
+
+        float lit(sampler2DShadow map, float resolution)
+        {
+            return texture(map, fragShadow);
+        }
+        #else
+        uniform sampler2D shadowMap;
+        uniform sampler2D dynamicShadowMap;
+
+        // The bilinear 2 × 2 comparison a depth-compare sampler does, by hand.
+        float lit(sampler2D map, float resolution)
+        {
+            vec2 texel = fragShadow.xy * resolution - 0.5;
+            vec2 base = floor(texel);
+            vec2 f = texel - base;
+            ivec2 at = clamp(ivec2(base), ivec2(0), ivec2(int(resolution) - 2));
+            vec4 depth = vec4(texelFetch(map, at, 0).r, texelFetch(map, at + ivec2(1, 0), 0).r,
+                              texelFetch(map, at + ivec2(0, 1), 0).r, texelFetch(map, at + ivec2(1, 1), 0).r);
+            vec4 pass = step(vec4(min(fragShadow.z, 1.0)), depth);
+            return mix(mix(pass.x, pass.y, f.x), mix(pass.z, pass.w, f.x), f.y);
+        }
         #endif
+
         uniform float shadowResolution;
         uniform float dynamicShadowResolution;
 
         out vec4 finalColor;
 
-        #if FILTER == 0
-        float softShadow(sampler2D map, float resolution, vec3 p)
-        {
-            vec2 texel = p.xy * resolution - 0.5;
-            vec2 base = floor(texel);
-            vec2 f = texel - base;
-            int maxIndex = int(resolution) - 1;
-            float wx[4] = float[4](1.0 - f.x, 1.0, 1.0, f.x);
-            float wy[4] = float[4](1.0 - f.y, 1.0, 1.0, f.y);
-            float sum = 0.0;
-            for (int y = 0; y < 4; y++)
-            {
-                for (int x = 0; x < 4; x++)
-                {
-                    ivec2 at = clamp(ivec2(base) + ivec2(x - 1, y - 1), ivec2(0), ivec2(maxIndex));
-                    sum += (p.z > texelFetch(map, at, 0).r ? 1.0 : 0.0) * wx[x] * wy[y];
-                }
-            }
-
-            return sum / 9.0;
-        }
-
-        float quickShadow(sampler2D map, float resolution, vec3 p)
-        {
-            vec2 texel = p.xy * resolution - 1.0;
-            vec2 base = floor(texel);
-            vec2 f = texel - base;
-            int maxIndex = int(resolution) - 1;
-            float wx[3] = float[3](1.0 - f.x, 1.0, f.x);
-            float wy[3] = float[3](1.0 - f.y, 1.0, f.y);
-            float sum = 0.0;
-            for (int y = 0; y < 3; y++)
-            {
-                for (int x = 0; x < 3; x++)
-                {
-                    ivec2 at = clamp(ivec2(base) + ivec2(x, y), ivec2(0), ivec2(maxIndex));
-                    sum += (p.z > texelFetch(map, at, 0).r ? 1.0 : 0.0) * wx[x] * wy[y];
-                }
-            }
-
-            return sum / 4.0;
-        }
-        #elif FILTER == 1
-        float softShadow(sampler2DShadow map, float resolution, vec3 p) { return 1.0 - texture(map, p); }
-        float quickShadow(sampler2DShadow map, float resolution, vec3 p) { return 1.0 - texture(map, p); }
-        #else
-        float softShadow(sampler2DShadow map, float resolution, vec3 p)
-        {
-            float d = 0.75 / resolution;
-            return 1.0 - 0.25 * (texture(map, p + vec3(-d, -d, 0.0)) + texture(map, p + vec3(d, -d, 0.0)) + texture(map, p + vec3(-d, d, 0.0)) + texture(map, p + vec3(d, d, 0.0)));
-        }
-        float quickShadow(sampler2DShadow map, float resolution, vec3 p) { return 1.0 - texture(map, p); }
-        #endif
-
-        float shadowAmount()
-        {
-            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
-            p.z -= 0.0015;
-            float shadow = 0.0;
-        #if STATIC_SHADOWS
-            shadow = softShadow(shadowMap, shadowResolution, p);
-        #endif
-        #if DYNAMIC_SHADOWS
-            shadow = max(shadow, quickShadow(dynamicShadowMap, dynamicShadowResolution, p));
-        #endif
-            vec2 edge = abs(p.xy * 2.0 - 1.0);
-            return shadow * (1.0 - smoothstep(0.85, 1.0, max(edge.x, edge.y)));
-        }
-
         void main()
         {
-            vec3 color = fragColor.rgb;
-            if (unlit == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                float facing = max(dot(n, -lightDirection), 0.0);
-        #if STATIC_SHADOWS || DYNAMIC_SHADOWS
-                float shadow = facing > 0.0 ? shadowAmount() : 0.0;
-        #else
-                float shadow = 0.0;
+        #if STATIC_SHADOWS || MOVING_SHADOWS
+            float light = 1.0;
+        #if STATIC_SHADOWS
+            light = lit(shadowMap, shadowResolution);
         #endif
-                vec3 sky = ambientColor * (0.85 + 0.15 * n.y);
-                color *= sky + lightColor * facing * (1.0 - shadowStrength * shadow);
-            }
-
-            float distanceToCamera = distance(fragWorld, cameraPosition);
-            float fog = clamp((distanceToCamera - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), fragColor.a);
+        #if MOVING_SHADOWS
+            light = min(light, lit(dynamicShadowMap, dynamicShadowResolution));
+        #endif
+            // Fade out towards the edge of the map so its border never shows as a line.
+            vec2 edge = abs(fragShadow.xy * 2.0 - 1.0);
+            float shadow = (1.0 - light) * (1.0 - smoothstep(0.85, 1.0, max(edge.x, edge.y)));
+            vec3 color = fragBase + fragDirect * (1.0 - shadowStrength * shadow);
+        #else
+            vec3 color = fragBase + fragDirect;
+        #endif
+            float fog = clamp((length(fragEye) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), fragAlpha);
         }
         """;
 
@@ -173,31 +177,6 @@ internal static class ShaderSources
         void main()
         {
             gl_Position = shadowViewProjection * (instanceModel * vec4(vertexPosition, 1.0));
-        }
-        """;
-
-    public const string LitMergedVertex = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 1) in vec3 vertexNormal;
-        layout(location = 3) in vec4 vertexColor;
-
-        uniform mat4 viewProjection;
-        uniform mat4 shadowViewProjection;
-        uniform float normalOffset;
-
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragShadow;
-
-        void main()
-        {
-            fragWorld = vertexPosition;
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
-            fragShadow = shadowViewProjection * vec4(vertexPosition + vertexNormal * normalOffset, 1.0);
-            gl_Position = viewProjection * vec4(vertexPosition, 1.0);
         }
         """;
 

@@ -6,8 +6,8 @@ namespace Brewport.Engine.Raylib;
 /// One of the light's depth maps: a framebuffer with only a depth texture attached, square,
 /// rebuilt when the quality level asks for another size. Static casters and moving casters each
 /// get a map of the same projection, so the static one is drawn again only when the projection
-/// moves or level geometry changes. The scene shader reads the texture with texelFetch and
-/// compares depths itself, so no comparison sampler state is needed.
+/// moves or level geometry changes. Made a depth-compare sampler with linear filtering when the
+/// scene's programs read it so: one lookup then tests and blends four texels.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -37,7 +37,7 @@ internal sealed class ShadowMap : IDisposable
     public int Generation { get; private set; }
 
     /// <summary>Makes sure the map has <paramref name="resolution"/> texels a side; false when the driver refused the framebuffer.</summary>
-    public bool Ensure(int resolution, out string? error)
+    public bool Ensure(int resolution, bool comparison, out string? error)
     {
         error = null;
         if (IsReady && Resolution == resolution)
@@ -58,18 +58,19 @@ internal sealed class ShadowMap : IDisposable
         }
 
         Rlgl.DisableFramebuffer();
-        if (SceneRenderer.Hw)
+        if (comparison)
         {
             Rlgl.EnableTexture(DepthTexture);
             NativeGl.TexParameter(NativeGl.TextureCompareMode, NativeGl.CompareRefToTexture);
             NativeGl.TexParameter(NativeGl.TextureCompareFunc, NativeGl.Lequal);
             Rlgl.DisableTexture();
-            Rlgl.TextureParameters(DepthTexture, 0x2801, 0x2601);
-            Rlgl.TextureParameters(DepthTexture, 0x2800, 0x2601);
-            Rlgl.TextureParameters(DepthTexture, 0x2802, 0x812F);
-            Rlgl.TextureParameters(DepthTexture, 0x2803, 0x812F);
+            Rlgl.TextureParameters(DepthTexture, NativeGl.TextureMinFilter, NativeGl.Linear);
+            Rlgl.TextureParameters(DepthTexture, NativeGl.TextureMagFilter, NativeGl.Linear);
         }
 
+        // Past the edge the border texels answer; the shader fades shadows out before it anyway.
+        Rlgl.TextureParameters(DepthTexture, NativeGl.TextureWrapS, NativeGl.ClampToEdge);
+        Rlgl.TextureParameters(DepthTexture, NativeGl.TextureWrapT, NativeGl.ClampToEdge);
         Resolution = resolution;
         return true;
     }

@@ -10,14 +10,22 @@ namespace Brewport.Bench.Window;
 internal sealed class FrameSamples
 {
     private readonly double[] _times;
+    private readonly double[] _steps;
+    private readonly double[] _submits;
+    private readonly double[] _presents;
     private long _allocatedAtStart;
     private long _allocated;
     private long _frameStart;
+    private TimeSpan _cpuAtStart;
+    private TimeSpan _cpu;
 
     public FrameSamples(string name, int capacity)
     {
         Name = name;
         _times = new double[capacity];
+        _steps = new double[capacity];
+        _submits = new double[capacity];
+        _presents = new double[capacity];
     }
 
     public string Name { get; }
@@ -29,6 +37,12 @@ internal sealed class FrameSamples
 
     public double AllocatedPerFrame => Count == 0 ? 0 : (double)_allocated / Count;
 
+    /// <summary>
+    /// Processor time of the whole process per frame, every thread counted: the software
+    /// rasteriser's workers included, so it shows the total work where wall time shows the wait.
+    /// </summary>
+    public double CpuMillisecondsPerFrame => Count == 0 ? 0 : _cpu.TotalMilliseconds / Count;
+
     public double Median => Percentile(0.5);
 
     public double P99 => Percentile(0.99);
@@ -36,33 +50,55 @@ internal sealed class FrameSamples
     public double Max => Percentile(1.0);
 
     /// <summary>Starts (or resumes) counting allocations; call before the first frame of a stretch.</summary>
-    public void BeginStretch() => _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+    public void BeginStretch()
+    {
+        _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
 
-    /// <summary>Stops counting allocations until the next <see cref="BeginStretch"/>.</summary>
-    public void EndStretch() => _allocated += GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+    /// <summary>Stops counting allocations and processor time until the next <see cref="BeginStretch"/>.</summary>
+    public void EndStretch()
+    {
+        _allocated += GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        _cpu += Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart;
+    }
 
     public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
 
-    public double EndFrame()
+    /// <summary>Records the frame begun last; with a driver, its step, submission and swap times too.</summary>
+    public double EndFrame(Engine.Raylib.RaylibWorldDriver? driver = null)
     {
         var ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         if (Count < _times.Length)
         {
+            _steps[Count] = driver?.StepMilliseconds ?? 0;
+            _submits[Count] = driver?.SubmitMilliseconds ?? 0;
+            _presents[Count] = driver?.PresentMilliseconds ?? 0;
             _times[Count++] = ms;
         }
 
         return ms;
     }
 
+    /// <summary>Medians of the frame's parts: world step, draw submission, buffer swap (waiting for the rasteriser).</summary>
+    public (double Step, double Submit, double Present) MedianParts => (MedianOf(_steps), MedianOf(_submits), MedianOf(_presents));
+
+    /// <summary>The parts of frame <paramref name="index"/> of the stretch.</summary>
+    public (double Step, double Submit, double Present) PartsOf(int index) => (_steps[index], _submits[index], _presents[index]);
+
     /// <summary>Nearest-rank percentile of the recorded frames: the smallest time at least <paramref name="p"/> of them do not exceed.</summary>
-    public double Percentile(double p)
+    public double Percentile(double p) => Percentile(_times, p);
+
+    private double MedianOf(double[] values) => Percentile(values, 0.5);
+
+    private double Percentile(double[] values, double p)
     {
         if (Count == 0)
         {
             return double.NaN;
         }
 
-        var sorted = _times.AsSpan(0, Count).ToArray();
+        var sorted = values.AsSpan(0, Count).ToArray();
         Array.Sort(sorted);
         var rank = (int)Math.Ceiling(p * Count);
         return sorted[Math.Clamp(rank - 1, 0, Count - 1)];

@@ -54,6 +54,15 @@ internal static class GeneratedGridLevel
         camera.AddComponent<Camera>().FieldOfView = 50f;
         new GameObject("Sun", scene) { Transform = { EulerAngles = new Vector3(50f, -30f, 0f) } }.AddComponent<DirectionalLight>();
 
+        var ground = new GameObject("Ground", scene);
+        ground.Transform.Position = new Vector3(GridSize / 2f, 0f, GridSize / 2f);
+        ground.Transform.LocalScale = new Vector3(8f, 1f, 8f);
+        var surface = ground.AddComponent<MeshRenderer>();
+        surface.Mesh = PrimitiveMesh.Plane;
+        surface.Color = Color.Parse("#D9C7A7");
+        surface.CastShadows = false;
+        surface.Static = true;
+
         var rooms = new GameObject("Rooms", scene);
         for (var i = 0; i + 1 < Splits.Length; i++)
         {
@@ -82,27 +91,6 @@ internal static class GeneratedGridLevel
         Author(grid.AddComponent<ConstructorTransition>(),
             ("_transitionSectionPrefab", CellViewTemplate.Create(world, cellSize, BlockStyle.Construction, CellViewTemplate.Parts.None)));
         grid.AddComponent<CellOpenAnimationCoordinator>();
-        if (Environment.GetEnvironmentVariable("XX_NOGROUND") is not null) { return; }
-        var ground = new GameObject("Ground", scene);
-        ground.Transform.Position = new Vector3(GridSize / 2f, 0f, GridSize / 2f);
-        ground.Transform.LocalScale = new Vector3(8f, 1f, 8f);
-        var surface = ground.AddComponent<MeshRenderer>();
-        surface.Mesh = PrimitiveMesh.Plane;
-        surface.Color = Color.Parse("#D9C7A7");
-        surface.CastShadows = false;
-        surface.Static = true;
-        for (var k = 0; k < (Environment.GetEnvironmentVariable("XX_MANY") is null ? 0 : 5); k++)
-        {
-            var extra = new GameObject("Ground" + k, scene);
-            extra.Transform.Position = new Vector3(GridSize / 2f + 0.01f * k, 0f, GridSize / 2f);
-            extra.Transform.LocalScale = new Vector3(8f, 1f, 8f);
-            var r = extra.AddComponent<MeshRenderer>();
-            r.Mesh = PrimitiveMesh.Plane;
-            r.Color = Color.Parse("#D9C7A7");
-            r.CastShadows = false;
-            r.Static = true;
-        }
-
     }
 
     /// <summary>Sets authored fields as a level file would.</summary>

@@ -81,7 +81,7 @@ internal static class WindowBenchmark
         {
             samples.BeginFrame();
             driver.Frame(Step);
-            samples.EndFrame();
+            samples.EndFrame(driver);
         }
 
         samples.EndStretch();
@@ -90,7 +90,6 @@ internal static class WindowBenchmark
     /// <summary>Runs frames that are not measured: warm-up, settling.</summary>
     public static void Run(RaylibWorldDriver driver, int frames)
     {
-        if (Environment.GetEnvironmentVariable("XX_NOSHADOW") is not null) driver.World.Rendering.Quality.ShadowDistance = 0;
         for (var i = 0; i < frames; i++)
         {
             driver.Frame(Step);
@@ -112,7 +111,7 @@ internal static class WindowBenchmark
         samples.BeginFrame();
         before?.Invoke();
         driver.Frame(Step);
-        return samples.EndFrame();
+        return samples.EndFrame(driver);
     }
 
     /// <summary>Garbage from loading and warming up is collected first, so a collection does not land inside the measured frames.</summary>

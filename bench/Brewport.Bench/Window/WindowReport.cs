@@ -39,12 +39,20 @@ internal sealed class WindowReport
         output.WriteLine();
         output.WriteLine($"Window benchmark: {_options.Width}x{_options.Height}, fixed 1/60 s step, {_options.Frames} frames per steady stretch, grid level built {_options.Repeat}x");
         output.WriteLine();
-        output.WriteLine("| stretch | frames | median ms | p99 ms | max ms | median / empty median | p99 / empty p99 | p99 / empty median | alloc B/frame | target |");
-        output.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---|");
+        output.WriteLine("| stretch | frames | median ms | p99 ms | max ms | median / empty median | p99 / empty p99 | p99 / empty median | cpu ms/frame | alloc B/frame | target |");
+        output.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         Line(output, new Row(empty, null, null, true), empty);
         foreach (var row in _rows)
         {
             Line(output, row, empty);
+        }
+
+        output.WriteLine();
+        output.WriteLine("Median parts of a frame, ms (world step / draw submission / buffer swap, which waits for the rasteriser's threads):");
+        foreach (var row in _rows)
+        {
+            var (step, submit, present) = row.Samples.MedianParts;
+            output.WriteLine($"- {row.Samples.Name}: {F(step)} / {F(submit)} / {F(present)}");
         }
 
         output.WriteLine();
@@ -81,7 +89,7 @@ internal sealed class WindowReport
             Failed |= s.AllocatedBytes != 0;
         }
 
-        output.WriteLine($"| {s.Name} | {s.Count} | {F(s.Median)} | {F(s.P99)} | {F(s.Max)} | {F(medianRatio, 1)}x | {F(p99Ratio, 1)}x | {F(s.P99 / empty.Median, 1)}x | {F(s.AllocatedPerFrame, 1)} | {string.Join(", ", verdicts)} |");
+        output.WriteLine($"| {s.Name} | {s.Count} | {F(s.Median)} | {F(s.P99)} | {F(s.Max)} | {F(medianRatio, 1)}x | {F(p99Ratio, 1)}x | {F(s.P99 / empty.Median, 1)}x | {F(s.CpuMillisecondsPerFrame, 1)} | {F(s.AllocatedPerFrame, 1)} | {string.Join(", ", verdicts)} |");
     }
 
     private static string F(double value, int decimals = 2) => WindowBenchmark.Format(value, decimals);

@@ -10,6 +10,19 @@ namespace Brewport.Engine.Rendering;
 /// </summary>
 public sealed class MeshData
 {
+    /// <summary>
+    /// The cube's faces, in mesh order: face f owns vertices 4f..4f+3 and indices 6f..6f+5 and
+    /// faces +X, -X, +Y, -Y, +Z, -Z for f = 0..5. Static batches drop hidden faces by this order.
+    /// </summary>
+    public const int CubeFaceCount = 6;
+
+    /// <summary>A face mask with every face of a cube shown.</summary>
+    public const byte AllFaces = (1 << CubeFaceCount) - 1;
+
+    public const int IndicesPerFace = 6;
+
+    public const int VerticesPerFace = 4;
+
     private static readonly Lazy<MeshData>[] Cache = Enum.GetValues<PrimitiveMesh>()
         .Select(kind => new Lazy<MeshData>(() => Build(kind)))
         .ToArray();

@@ -87,6 +87,9 @@ public sealed class MeshRenderer : Component
 
     internal RenderRegistry? Registry { get; set; }
 
+    /// <summary>Its box for hidden-face culling, made the first time it is registered as a static block.</summary>
+    internal StaticOcclusion.Occluder? Occluder { get; set; }
+
     protected internal override void OnEnable() => World.Rendering.Add(this);
 
     protected internal override void OnDisable() => Registry?.Remove(this);

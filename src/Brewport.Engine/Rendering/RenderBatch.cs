@@ -7,7 +7,9 @@ namespace Brewport.Engine.Rendering;
 /// The renderers that share one mesh and one set of material switches, with their instance data
 /// packed as the GPU reads it: per instance the world matrix (16 floats, in System.Numerics
 /// memory order, which a shader's mat4 attribute takes as its columns) and the RGBA colour.
-/// The backend draws a batch with one instanced call and re-uploads only the dirty range.
+/// The backend draws a batch with one instanced call and re-uploads only the dirty range. Cube
+/// instances of a static batch also carry a mask of the faces worth drawing (see
+/// <see cref="MeshData.CubeFaceCount"/>); faces buried against other static blocks are left out.
 /// </summary>
 public sealed class RenderBatch
 {
@@ -16,7 +18,12 @@ public sealed class RenderBatch
     private readonly List<MeshRenderer> _members = new();
     private readonly Vector3 _meshCentre;
     private readonly Vector3 _meshExtent;
+    private const byte DataChanged = 1;
+    private const byte FacesChanged = 2;
+
     private float[] _data = new float[FloatsPerInstance * 16];
+    private byte[] _faces = new byte[16];
+    private byte[] _changed = new byte[16];
 
     internal RenderBatch(long key, PrimitiveMesh mesh, bool castsShadows, bool unlit, bool isStatic, bool transparent)
     {
@@ -52,6 +59,9 @@ public sealed class RenderBatch
     /// <summary>The packed instances, <see cref="Count"/> × <see cref="FloatsPerInstance"/> floats.</summary>
     public ReadOnlySpan<float> InstanceData => _data.AsSpan(0, Count * FloatsPerInstance);
 
+    /// <summary>Per instance, the cube faces to draw (bit f shows face f); every face until the registry finds some hidden.</summary>
+    public ReadOnlySpan<byte> Faces => _faces.AsSpan(0, Count);
+
     /// <summary>First instance changed since <see cref="ClearDirty"/>.</summary>
     public int DirtyStart { get; private set; }
 
@@ -81,9 +91,20 @@ public sealed class RenderBatch
     /// <summary>The backend calls this once it has uploaded the dirty range.</summary>
     public void ClearDirty()
     {
+        if (DirtyEnd > DirtyStart)
+        {
+            Array.Clear(_changed, DirtyStart, Math.Min(DirtyEnd, _changed.Length) - DirtyStart);
+        }
+
         DirtyStart = int.MaxValue;
         DirtyEnd = 0;
     }
+
+    /// <summary>Whether instance <paramref name="slot"/> (inside the dirty range) got a new matrix or colour since the last upload; a range may hold many untouched instances.</summary>
+    public bool IsInstanceChanged(int slot) => (_changed[slot] & DataChanged) != 0;
+
+    /// <summary>Whether instance <paramref name="slot"/> got a new face mask since the last upload.</summary>
+    public bool AreFacesChanged(int slot) => (_changed[slot] & FacesChanged) != 0;
 
     public override string ToString() => $"{Mesh} ×{Count}{(CastsShadows ? " shadow" : "")}{(Unlit ? " unlit" : "")}{(Static ? " static" : "")}{(Transparent ? " blended" : "")}";
 
@@ -93,6 +114,8 @@ public sealed class RenderBatch
         if (slot == Capacity)
         {
             Array.Resize(ref _data, _data.Length * 2);
+            Array.Resize(ref _faces, _faces.Length * 2);
+            Array.Resize(ref _changed, _changed.Length * 2);
         }
 
         _members.Add(renderer);
@@ -100,6 +123,8 @@ public sealed class RenderBatch
         renderer.Slot = slot;
         WriteMatrix(slot, model);
         WriteColor(slot, renderer.Color);
+        _faces[slot] = MeshData.AllFaces;
+        MarkDirty(slot, FacesChanged);
     }
 
     /// <summary>Removes a renderer by moving the last instance into its slot: no gap, one instance rewritten.</summary>
@@ -113,7 +138,8 @@ public sealed class RenderBatch
             _members[slot] = moved;
             moved.Slot = slot;
             Array.Copy(_data, last * FloatsPerInstance, _data, slot * FloatsPerInstance, FloatsPerInstance);
-            MarkDirty(slot);
+            _faces[slot] = _faces[last];
+            MarkDirty(slot, DataChanged | FacesChanged);
         }
 
         _members.RemoveAt(last);
@@ -128,7 +154,7 @@ public sealed class RenderBatch
         d[4] = m.M21; d[5] = m.M22; d[6] = m.M23; d[7] = m.M24;
         d[8] = m.M31; d[9] = m.M32; d[10] = m.M33; d[11] = m.M34;
         d[12] = m.M41; d[13] = m.M42; d[14] = m.M43; d[15] = m.M44;
-        MarkDirty(slot);
+        MarkDirty(slot, DataChanged);
         Grow(m);
     }
 
@@ -136,15 +162,26 @@ public sealed class RenderBatch
     {
         var d = _data.AsSpan(slot * FloatsPerInstance + 16, 4);
         d[0] = c.R; d[1] = c.G; d[2] = c.B; d[3] = c.A;
-        MarkDirty(slot);
+        MarkDirty(slot, DataChanged);
+    }
+
+    /// <summary>Sets which cube faces of an instance are drawn; no change, no upload.</summary>
+    internal void WriteFaces(int slot, byte faces)
+    {
+        if (_faces[slot] != faces)
+        {
+            _faces[slot] = faces;
+            MarkDirty(slot, FacesChanged);
+        }
     }
 
     /// <summary>
     /// Reads the world matrix again for every member whose transform moved; returns how many did.
     /// A static member that moved out of this batch's square goes on <paramref name="strays"/>, to
-    /// be filed again (templates are often placed after they were created at the origin).
+    /// be filed again (templates are often placed after they were created at the origin); one
+    /// that moved within it goes on <paramref name="moved"/>.
     /// </summary>
-    internal int SyncTransforms(List<MeshRenderer> strays)
+    internal int SyncTransforms(List<MeshRenderer> strays, List<MeshRenderer> moved)
     {
         var updated = 0;
         for (var i = 0; i < _members.Count; i++)
@@ -160,6 +197,10 @@ public sealed class RenderBatch
                 if (Static && RenderRegistry.CellOf(m.Translation) != Cell)
                 {
                     strays.Add(renderer);
+                }
+                else if (Static)
+                {
+                    moved.Add(renderer);
                 }
             }
         }
@@ -180,8 +221,9 @@ public sealed class RenderBatch
         BoundsMax = Vector3.Max(BoundsMax, centre + extent);
     }
 
-    private void MarkDirty(int slot)
+    private void MarkDirty(int slot, byte what)
     {
+        _changed[slot] |= what;
         DirtyStart = Math.Min(DirtyStart, slot);
         DirtyEnd = Math.Max(DirtyEnd, slot + 1);
     }

@@ -25,6 +25,8 @@ public sealed class RenderRegistry
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<Fog> _fogs = new();
     private readonly List<MeshRenderer> _strays = new();
+    private readonly List<MeshRenderer> _moved = new();
+    private readonly StaticOcclusion _occlusion = new();
 
     public QualitySettings Quality { get; } = new();
 
@@ -36,6 +38,9 @@ public sealed class RenderRegistry
     public IReadOnlyList<RenderBatch> Batches => _batches;
 
     public int RendererCount { get; private set; }
+
+    /// <summary>Faces of static blocks left out of drawing because other static blocks bury them.</summary>
+    public int HiddenFaces => _occlusion.HiddenFaces;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -79,7 +84,7 @@ public sealed class RenderRegistry
             }
 
             batches++;
-            updates += batch.SyncTransforms(_strays);
+            updates += batch.SyncTransforms(_strays, _moved);
         }
 
         foreach (var stray in _strays)
@@ -88,6 +93,16 @@ public sealed class RenderRegistry
         }
 
         _strays.Clear();
+        foreach (var moved in _moved)
+        {
+            if (StaticOcclusion.Accepts(moved))
+            {
+                _occlusion.Move(moved, moved.Transform.LocalToWorldMatrix);
+            }
+        }
+
+        _moved.Clear();
+        _occlusion.Update();
 
         Stats.MatrixUpdates = updates;
         Stats.Batches = batches;
@@ -104,9 +119,14 @@ public sealed class RenderRegistry
 
         renderer.Registry = this;
         var transform = renderer.Transform;
-        BatchFor(renderer).Add(renderer, transform.LocalToWorldMatrix);
+        var model = transform.LocalToWorldMatrix;
+        BatchFor(renderer).Add(renderer, model);
         renderer.SeenVersion = transform.Version;
         RendererCount++;
+        if (StaticOcclusion.Accepts(renderer))
+        {
+            _occlusion.Add(renderer, model);
+        }
     }
 
     internal void Remove(MeshRenderer renderer)
@@ -117,6 +137,7 @@ public sealed class RenderRegistry
         }
 
         batch.Remove(renderer);
+        _occlusion.Remove(renderer);
         RendererCount--;
     }
 
