@@ -21,16 +21,8 @@ public sealed class RenderIconsCommand : IToolCommand
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        if (args.Count > 1)
+        if (ContentFolderArgument.Resolve(this, args, errors) is not { } root)
         {
-            errors.WriteLine($"Usage: Brewport.Tools {Name} {Arguments}");
-            return ToolExit.Usage;
-        }
-
-        var root = Path.GetFullPath(args.Count == 1 ? args[0] : CheckContentCommand.DefaultContentRoot());
-        if (!Directory.Exists(root))
-        {
-            errors.WriteLine($"No content folder at {root}");
             return ToolExit.Usage;
         }
 
