@@ -75,7 +75,5 @@ internal sealed class DrawOrder
             _opaque[j + 1] = batch;
             _keys[j + 1] = key;
         }
-
-        if (Environment.GetEnvironmentVariable("XX_REV") is not null) { _opaque.Reverse(moving, _opaque.Count - moving); }
     }
 }

@@ -22,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuMesh[] _meshes;
     private readonly ScenePrograms _programs;
     private readonly DrawOrder _order = new();
+    private readonly ShadowReach _reach = new();
     private readonly ShadowMap _staticShadows = new(forStatic: true);
     private readonly ShadowMap _movingShadows = new(forStatic: false);
     private readonly List<GpuBatch> _gpuBatches = new();
@@ -29,7 +30,6 @@ internal sealed class SceneRenderer : IDisposable
     private bool _shadowMapFailed;
 
     private int _variant;
-    static double XS, XL, XU; static int XN;
 
     private SceneRenderer(ScenePrograms programs, Log log)
     {
@@ -45,13 +45,14 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(RenderRegistry registry, RenderView view, int screenWidth, int screenHeight)
     {
         var stats = registry.Stats;
-        var tu = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         var batches = registry.Batches;
         bool staticChanged = false, movingChanged = false, staticCasters = false, movingCasters = false;
+        _reach.Begin();
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
+            _reach.Add(batch);
             if (batch.Count > 0 || batch.BackendState is GpuBatch { UploadedCount: > 0 })
             {
                 var gpu = GpuFor(batch);
@@ -68,11 +69,11 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        XU += (System.Diagnostics.Stopwatch.GetTimestamp() - tu) / 10000.0;
         _staticShadows.Note(staticChanged, view.ShadowVersion);
         _movingShadows.Note(movingChanged, view.ShadowVersion);
         _staticShadows.HasCasters = staticCasters;
         _movingShadows.HasCasters = movingCasters;
+        _reach.End(view.LightDirection);
 
         if (!view.HasCamera)
         {
@@ -85,13 +86,8 @@ internal sealed class SceneRenderer : IDisposable
         // terms the faces to drop are the "front" ones. The light's view keeps the winding, so
         // the same setting draws casters by their back faces, which keeps acne off lit faces.
         Rlgl.SetCullFace(CullFront);
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var shadows = view.ShadowsEnabled && DrawShadowPasses(batches, view, screenWidth, screenHeight, stats);
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawLitPass(batches, view, shadows, stats);
-        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        XS += (t1 - t0) / 10000.0; XL += (t2 - t1) / 10000.0; XN++;
-        if (XN % 300 == 0) { Console.WriteLine($"XX shadow {XS / XN:F2} lit {XL / XN:F2} upload {XU / XN:F2}"); XS = XL = XU = 0; XN = 0; }
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
@@ -169,8 +165,15 @@ internal sealed class SceneRenderer : IDisposable
     {
         _variant = (shadows && _staticShadows.HasCasters ? ScenePrograms.StaticShadows : 0)
                    | (shadows && _movingShadows.HasCasters ? ScenePrograms.MovingShadows : 0);
-        ApplyFrame(_programs.Lit(_variant, merged: false), view, shadows);
-        ApplyFrame(_programs.Lit(_variant, merged: true), view, shadows);
+        for (var variant = 0; variant <= _variant; variant++)
+        {
+            if ((variant & _variant) == variant)
+            {
+                ApplyFrame(_programs.Lit(variant, merged: false), view, shadows);
+                ApplyFrame(_programs.Lit(variant, merged: true), view, shadows);
+            }
+        }
+
         _order.Sort(batches, view);
 
         if (shadows)
@@ -235,7 +238,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var wanted = _programs.Lit(_variant, batch.Static);
+            var wanted = _programs.Lit(VariantFor(batch), batch.Static);
             if (wanted != program)
             {
                 // Each program keeps its own uniforms: the one left behind goes back to lit.
@@ -260,6 +263,25 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         SceneShader.SetInt(unlitLocation, 0);
+    }
+
+    /// <summary>
+    /// The cheapest program that draws the batch right: light and shade mean nothing to unlit
+    /// geometry, and static geometry no moving caster's shadow can reach skips that map.
+    /// </summary>
+    private int VariantFor(RenderBatch batch)
+    {
+        if (batch.Unlit)
+        {
+            return 0;
+        }
+
+        if ((_variant & ScenePrograms.MovingShadows) != 0 && batch.Static && !_reach.Touches(batch.BoundsMin, batch.BoundsMax))
+        {
+            return _variant & ~ScenePrograms.MovingShadows;
+        }
+
+        return _variant;
     }
 
     private GpuBatch GpuFor(RenderBatch batch)

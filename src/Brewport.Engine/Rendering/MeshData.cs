@@ -95,6 +95,9 @@ public sealed class MeshData
             case PrimitiveMesh.Plane:
                 builder.AddQuad(Vector3.Zero, Vector3.UnitZ * 10f, Vector3.UnitX * 10f);
                 break;
+            case PrimitiveMesh.Quad:
+                builder.AddQuad(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX);
+                break;
             case PrimitiveMesh.Sphere:
                 builder.AddRevolution(SphereProfile(0.5f, 0f, -90f, 90f, 16), Segments);
                 break;

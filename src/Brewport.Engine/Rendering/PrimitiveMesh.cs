@@ -47,4 +47,11 @@ public enum PrimitiveMesh
     /// arrow heads.
     /// </summary>
     Cone,
+
+    /// <summary>
+    /// 1 × 1 in the XZ plane, facing +Y, one sided, centred on the origin: two triangles. A tile
+    /// or an inset lid laid on a block's top, where a flat cube would add four thin sides that a
+    /// raised camera barely sees but the rasteriser still pays for.
+    /// </summary>
+    Quad,
 }

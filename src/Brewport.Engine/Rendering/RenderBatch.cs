@@ -208,17 +208,37 @@ public sealed class RenderBatch
         return updated;
     }
 
-    /// <summary>Grows the bounds by the instance's box: the mesh box's centre moved, its half extents through |M|.</summary>
+    /// <summary>The box around the instances where they stand now (unlike <see cref="BoundsMin"/>, which keeps every place they have been).</summary>
+    public void LiveBounds(out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (var slot = 0; slot < _members.Count; slot++)
+        {
+            var d = _data.AsSpan(slot * FloatsPerInstance, 16);
+            var m = new Matrix4x4(d[0], d[1], d[2], d[3], d[4], d[5], d[6], d[7], d[8], d[9], d[10], d[11], d[12], d[13], d[14], d[15]);
+            var (centre, extent) = InstanceBox(m);
+            min = Vector3.Min(min, centre - extent);
+            max = Vector3.Max(max, centre + extent);
+        }
+    }
+
+    /// <summary>Grows the bounds by the instance's box.</summary>
     private void Grow(in Matrix4x4 m)
     {
-        var centre = Vector3.Transform(_meshCentre, m);
-        var e = _meshExtent;
-        var extent = new Vector3(
-            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        var (centre, extent) = InstanceBox(m);
         BoundsMin = Vector3.Min(BoundsMin, centre - extent);
         BoundsMax = Vector3.Max(BoundsMax, centre + extent);
+    }
+
+    /// <summary>An instance's world box: the mesh box's centre moved, its half extents through |M|.</summary>
+    private (Vector3 Centre, Vector3 Extent) InstanceBox(in Matrix4x4 m)
+    {
+        var e = _meshExtent;
+        return (Vector3.Transform(_meshCentre, m), new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z));
     }
 
     private void MarkDirty(int slot, byte what)

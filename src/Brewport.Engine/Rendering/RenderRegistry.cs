@@ -12,7 +12,7 @@ namespace Brewport.Engine.Rendering;
 public sealed class RenderRegistry
 {
     /// <summary>Static renderers are batched per square of this many metres, so views can skip far squares.</summary>
-    public const float StaticCellSize = 16f;
+    public const float StaticCellSize = 8f;
 
     private const int ShadowBit = 1 << 8;
     private const int UnlitBit = 1 << 9;

@@ -31,8 +31,8 @@ public sealed record BlockStyle
     /// <summary>How far the lid stays in from the cell's edge: half the groove between two blocks. Zero makes the top one plain slab.</summary>
     public float GrooveWidth { get; init; } = 0.015f;
 
-    /// <summary>Thickness of the lid on top of the slab's body.</summary>
-    public float LidThickness { get; init; } = 0.04f;
+    /// <summary>How far the lid, a flat tile, stands above the slab's body: enough to keep the two apart in the depth test, little enough that no gap shows under its edge.</summary>
+    public float LidThickness { get; init; } = 0.012f;
 
     /// <summary>Edge of the square a corner piece fills.</summary>
     public float CornerSize { get; init; } = 0.16f;

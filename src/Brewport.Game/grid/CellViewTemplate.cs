@@ -77,7 +77,10 @@ public static class CellViewTemplate
         return root;
     }
 
-    /// <summary>The top: a body the size of the cell with a lid a hair smaller on it, one object to switch.</summary>
+    /// <summary>
+    /// The top: a body the size of the cell with a lid, a flat tile a hair smaller, just above it,
+    /// so the body's top shows between neighbours as a groove; one object to switch.
+    /// </summary>
     private static GameObject Slab(GameObject root, Geometry g, BlockStyle style)
     {
         if (g.G <= 0f)
@@ -88,18 +91,20 @@ public static class CellViewTemplate
         var bodyHeight = g.H - g.L;
         var top = Piece(root, "Top", new Vector3(0, bodyHeight / 2, 0), new Vector3(g.Size.X, bodyHeight, g.Size.Y), style.GrooveColor, style, shown: true);
 
-        // The lid is the body's child, so its size is given as a share of the body's.
+        // The lid is the body's child, so its place and size are given as shares of the body's.
         var lid = Piece(
             top,
             "Lid",
-            new Vector3(0, (bodyHeight + g.L) / 2 / bodyHeight, 0),
-            new Vector3((g.Size.X - 2 * g.G) / g.Size.X, g.L / bodyHeight, (g.Size.Y - 2 * g.G) / g.Size.Y),
+            new Vector3(0, 0.5f + g.L / bodyHeight, 0),
+            new Vector3((g.Size.X - 2 * g.G) / g.Size.X, 1f, (g.Size.Y - 2 * g.G) / g.Size.Y),
             style.TopColor,
             style,
             shown: true);
 
         // It lies on the body: any shadow it casts falls on the body's own top.
-        lid.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var renderer = lid.GetComponent<MeshRenderer>()!;
+        renderer.Mesh = PrimitiveMesh.Quad;
+        renderer.CastShadows = false;
         return top;
     }
 
