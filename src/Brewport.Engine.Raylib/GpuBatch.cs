@@ -22,6 +22,12 @@ internal abstract class GpuBatch : IDisposable
     /// <summary>The instance count at the last upload: a change means instances came or went.</summary>
     public int UploadedCount { get; protected set; } = -1;
 
+    /// <summary>For a batch of moving shadow casters: per instance, the texels of the scene's shadow map its depth was last drawn into.</summary>
+    public TexelRect[] ShadowFootprints = [];
+
+    /// <summary>For a batch of moving shadow casters: the rectangle around all its instances' footprints.</summary>
+    public TexelRect ShadowFootprint { get; set; }
+
     /// <summary>Whether the batch draws with the merged (world-space) shaders rather than the instanced ones.</summary>
     public abstract bool IsMerged { get; }
 

@@ -5,7 +5,8 @@ namespace Brewport.Engine.Raylib;
 /// <summary>
 /// The few OpenGL 1.0 entry points rlgl does not wrap, called through the platform's GL library
 /// (which every desktop exports them from, dispatching to the current context). Used to make a
-/// depth texture a comparison sampler, so one filtered lookup does a 2 × 2 shadow test.
+/// depth texture a comparison sampler, so one filtered lookup does a 2 × 2 shadow test. Also the
+/// one rlgl call whose binding is declared wrong.
 /// </summary>
 internal static unsafe class NativeGl
 {
@@ -24,6 +25,14 @@ internal static unsafe class NativeGl
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = Load();
 
     public static bool Available => TexParameteri != null;
+
+    /// <summary>
+    /// Copies a rectangle between the bound read and draw framebuffers (nearest texels, as depth
+    /// needs), through rlgl's own export: the binding's declaration of it takes no arguments.
+    /// Corners are passed, not sizes, as glBlitFramebuffer takes them.
+    /// </summary>
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     /// <summary>glTexParameteri on the texture bound to the active unit's 2D target.</summary>
     public static void TexParameter(int pname, int value)

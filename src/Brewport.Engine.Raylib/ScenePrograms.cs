@@ -1,23 +1,19 @@
+using System.Numerics;
 using Brewport.Engine.Logging;
+using Brewport.Engine.Rendering;
 
 namespace Brewport.Engine.Raylib;
 
 /// <summary>
-/// Every shader program the scene needs, compiled up front: the lit programs for each mix of
-/// shadow maps (none, static casters', moving casters', both), each for instanced and for merged
-/// geometry, and the depth programs of the shadow passes. Shadow lookups use depth-compare
+/// Every shader program the scene needs, compiled up front: the lit programs with and without
+/// the shadow lookup, each for instanced and for merged geometry, and the depth programs of the
+/// shadow passes. Shadow lookups use depth-compare
 /// samplers when the platform's GL library lets them be switched on; otherwise the programs do
 /// the same test by hand.
 /// </summary>
 internal sealed class ScenePrograms : IDisposable
 {
-    /// <summary>Bit of a variant: the static casters' map is read.</summary>
-    public const int StaticShadows = 1;
-
-    /// <summary>Bit of a variant: the moving casters' map is read.</summary>
-    public const int MovingShadows = 2;
-
-    private const int Variants = 4;
+    private const int Variants = 2;
 
     private readonly SceneShader[] _lit;
     private readonly SceneShader[] _depth;
@@ -39,7 +35,7 @@ internal sealed class ScenePrograms : IDisposable
         var sources = new List<(string Vertex, string Fragment)>();
         for (var variant = 0; variant < Variants; variant++)
         {
-            var fragment = ShaderSources.LitFragment((variant & StaticShadows) != 0, (variant & MovingShadows) != 0, comparison);
+            var fragment = ShaderSources.LitFragment(shadows: variant == 1, comparison);
             sources.Add((ShaderSources.LitInstancedVertex, fragment));
             sources.Add((ShaderSources.LitMergedVertex, fragment));
         }
@@ -63,10 +59,30 @@ internal sealed class ScenePrograms : IDisposable
         return new ScenePrograms(programs.Take(2 * Variants).ToArray(), programs.Skip(2 * Variants).ToArray(), comparison);
     }
 
-    /// <summary>The lit program of a variant (a mix of <see cref="StaticShadows"/> and <see cref="MovingShadows"/>) for instanced or merged geometry.</summary>
-    public SceneShader Lit(int variant, bool merged) => _lit[variant * 2 + (merged ? 1 : 0)];
+    /// <summary>The lit program with or without the shadow lookup, for instanced or merged geometry.</summary>
+    public SceneShader Lit(bool shadows, bool merged) => _lit[(shadows ? 2 : 0) + (merged ? 1 : 0)];
 
     public SceneShader Depth(bool merged) => _depth[merged ? 1 : 0];
+
+    /// <summary>Sets the frame's uniforms (view, light, fog, shadow maps) on <paramref name="program"/>, which it enables.</summary>
+    public void ApplyFrame(SceneShader program, RenderView view, bool shadows, int resolution)
+    {
+        program.Enable();
+        SceneShader.SetMatrix(program.Location("viewProjection"), view.ViewProjection);
+        SceneShader.SetMatrix(program.Location("shadowViewProjection"), view.ShadowViewProjection);
+        // About three texels of the map, in world units.
+        SceneShader.SetFloat(program.Location("normalOffset"), shadows ? 6f * view.ShadowCoverage / Math.Max(1, resolution) : 0f);
+        SceneShader.SetVector3(program.Location("lightDirection"), view.LightDirection);
+        SceneShader.SetVector3(program.Location("lightColor"), view.LightColor);
+        SceneShader.SetVector3(program.Location("ambientColor"), view.AmbientColor);
+        SceneShader.SetFloat(program.Location("shadowStrength"), view.ShadowStrength);
+        SceneShader.SetVector3(program.Location("cameraPosition"), view.CameraPosition);
+        SceneShader.SetVector3(program.Location("fogColor"), new Vector3(view.FogColor.R, view.FogColor.G, view.FogColor.B));
+        SceneShader.SetVector2(program.Location("fogRange"), new Vector2(view.FogStart, 1f / (view.FogEnd - view.FogStart)));
+        SceneShader.SetFloat(program.Location("shadowResolution"), resolution);
+        SceneShader.SetInt(program.Location("shadowMap"), 1);
+        SceneShader.SetInt(program.Location("unlit"), 0);
+    }
 
     public void Dispose()
     {

@@ -7,12 +7,14 @@ using RenderBatch = Brewport.Engine.Rendering.RenderBatch;
 namespace Brewport.Engine.Raylib;
 
 /// <summary>
-/// Draws the registry's batches: depth passes from the light (shadow casters only) into two maps
-/// of one projection, one for static casters and one for moving ones, each drawn again only when
-/// its casters or the projection changed; then the lit pass, opaque batches before blended ones,
-/// nearest first so that the depth test spares the pixel shader what they hide, with floors
-/// (planes) last. A moving batch is one instanced call per pass whatever its size, a visible
-/// static one a call per merged chunk; only changed instances are uploaded.
+/// Draws the registry's batches: the light's depth, then the lit pass, opaque batches before
+/// blended ones, nearest first so that the depth test spares the pixel shader what they hide,
+/// with floors (planes) last. The lit pass reads one shadow map. Static casters have a map of
+/// their own, drawn again only when they or the light's projection change; the map the scene
+/// reads is a copy of it with the moving casters drawn over, and when only moving casters
+/// changed, just the rectangle they covered last time and cover now is copied and drawn again.
+/// A moving batch is one instanced call per pass whatever its size, a visible static one a call
+/// per merged chunk; only changed instances are uploaded.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -22,14 +24,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuMesh[] _meshes;
     private readonly ScenePrograms _programs;
     private readonly DrawOrder _order = new();
-    private readonly ShadowReach _reach = new();
-    private readonly ShadowMap _staticShadows = new(forStatic: true);
-    private readonly ShadowMap _movingShadows = new(forStatic: false);
+    private readonly ShadowMap _staticShadows = new();
+    private readonly ShadowMap _shadows = new();
     private readonly List<GpuBatch> _gpuBatches = new();
     private readonly Log _log;
+    private readonly MoverFootprints _footprints = new();
     private bool _shadowMapFailed;
-
-    private int _variant;
 
     private SceneRenderer(ScenePrograms programs, Log log)
     {
@@ -47,33 +47,38 @@ internal sealed class SceneRenderer : IDisposable
         var stats = registry.Stats;
         Rlgl.DrawRenderBatchActive();
         var batches = registry.Batches;
-        bool staticChanged = false, movingChanged = false, staticCasters = false, movingCasters = false;
-        _reach.Begin();
+        var staticChanged = false;
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            _reach.Add(batch);
+            if (batch.Static && batch.CastsShadows && (batch.IsDirty || (batch.BackendState as GpuBatch)?.UploadedCount != batch.Count))
+            {
+                staticChanged = true;
+                break;
+            }
+        }
+
+        var shadows = view.HasCamera && view.ShadowsEnabled && EnsureShadowMaps(view.ShadowResolution);
+        _staticShadows.Note(staticChanged, view.ShadowVersion);
+        // Moving casters are not followed while shadows are off: the map is drawn whole when they return.
+        _shadows.Note(!shadows, view.ShadowVersion);
+        var redrawAll = _staticShadows.NeedsDraw || _shadows.NeedsDraw;
+
+        _footprints.Begin();
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
             if (batch.Count > 0 || batch.BackendState is GpuBatch { UploadedCount: > 0 })
             {
                 var gpu = GpuFor(batch);
-                if (batch.CastsShadows)
+                if (shadows && batch.CastsShadows && !batch.Static)
                 {
-                    var changed = batch.IsDirty || gpu.UploadedCount != batch.Count;
-                    staticChanged |= batch.Static && changed;
-                    movingChanged |= !batch.Static && changed;
-                    staticCasters |= batch.Static && batch.Count > 0;
-                    movingCasters |= !batch.Static && batch.Count > 0;
+                    _footprints.Track(batch, gpu, view.ShadowViewProjection, view.ShadowResolution, redrawAll);
                 }
 
                 stats.InstancesUploaded += gpu.Upload(batch);
             }
         }
-
-        _staticShadows.Note(staticChanged, view.ShadowVersion);
-        _movingShadows.Note(movingChanged, view.ShadowVersion);
-        _staticShadows.HasCasters = staticCasters;
-        _movingShadows.HasCasters = movingCasters;
-        _reach.End(view.LightDirection);
 
         if (!view.HasCamera)
         {
@@ -86,7 +91,11 @@ internal sealed class SceneRenderer : IDisposable
         // terms the faces to drop are the "front" ones. The light's view keeps the winding, so
         // the same setting draws casters by their back faces, which keeps acne off lit faces.
         Rlgl.SetCullFace(CullFront);
-        var shadows = view.ShadowsEnabled && DrawShadowPasses(batches, view, screenWidth, screenHeight, stats);
+        if (shadows)
+        {
+            DrawShadowPasses(batches, view, redrawAll, screenWidth, screenHeight, stats);
+        }
+
         DrawLitPass(batches, view, shadows, stats);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
@@ -109,69 +118,85 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _staticShadows.Dispose();
-        _movingShadows.Dispose();
+        _shadows.Dispose();
         _programs.Dispose();
     }
 
-    private bool DrawShadowPasses(IReadOnlyList<RenderBatch> batches, RenderView view, int screenWidth, int screenHeight, RenderStats stats)
+    /// <summary>Makes both maps the quality level's size; false, with a warning once, when the driver refuses them.</summary>
+    private bool EnsureShadowMaps(int resolution)
     {
         if (_shadowMapFailed)
         {
             return false;
         }
 
-        // Moving casters are few and small: half the texels is plenty and halves their fill.
-        var comparison = _programs.ComparisonSamplers;
-        if (!_staticShadows.Ensure(view.ShadowResolution, comparison, out var error)
-            || !_movingShadows.Ensure(Math.Max(256, view.ShadowResolution / 2), comparison, out error))
+        if (_staticShadows.Ensure(resolution, comparison: false, out var error)
+            && _shadows.Ensure(resolution, _programs.ComparisonSamplers, out error))
         {
-            _shadowMapFailed = true;
-            _log.Warning("Shadows are off: " + error);
-            return false;
+            return true;
         }
 
+        _shadowMapFailed = true;
+        _log.Warning("Shadows are off: " + error);
+        return false;
+    }
+
+    private void DrawShadowPasses(IReadOnlyList<RenderBatch> batches, RenderView view, bool redrawAll, int screenWidth, int screenHeight, RenderStats stats)
+    {
         stats.ShadowMapReused = !_staticShadows.NeedsDraw;
-        foreach (var map in (ReadOnlySpan<ShadowMap>)[_staticShadows, _movingShadows])
+        if (_staticShadows.NeedsDraw)
         {
-            if (!map.NeedsDraw)
-            {
-                continue;
-            }
-
-            map.Begin();
-            var program = _programs.Depth(map.ForStatic);
-            program.Enable();
-            SceneShader.SetMatrix(program.Location("shadowViewProjection"), view.ShadowViewProjection);
-            for (var i = 0; i < batches.Count; i++)
-            {
-                var batch = batches[i];
-                if (batch.Count > 0 && batch.CastsShadows && batch.Static == map.ForStatic
-                    && (!batch.Static || view.ShadowFrustum.Intersects(batch.BoundsMin, batch.BoundsMax)))
-                {
-                    var triangles = stats.ShadowTriangles;
-                    stats.ShadowDrawCalls += GpuFor(batch).Draw(batch, ref triangles);
-                    stats.ShadowTriangles = triangles;
-                }
-            }
-
+            _staticShadows.Begin();
+            DrawCasters(batches, view, stats, movers: false);
             ShadowMap.End(screenWidth, screenHeight);
-            map.MarkDrawn(view.ShadowVersion);
+            _staticShadows.MarkDrawn(view.ShadowVersion);
         }
 
-        return true;
+        var region = redrawAll ? TexelRect.Whole(view.ShadowResolution) : _footprints.Dirty;
+        if (region.IsEmpty)
+        {
+            return;
+        }
+
+        _shadows.CopyFrom(_staticShadows, region);
+        if (_footprints.Any)
+        {
+            _shadows.Begin(region);
+            DrawCasters(batches, view, stats, movers: true, region);
+            ShadowMap.End(screenWidth, screenHeight);
+        }
+
+        _shadows.MarkDrawn(view.ShadowVersion);
+    }
+
+    /// <summary>
+    /// Draws the static or the moving shadow casters into the map begun: static ones inside the
+    /// light's box, moving ones whose footprint reaches into <paramref name="region"/>.
+    /// </summary>
+    private void DrawCasters(IReadOnlyList<RenderBatch> batches, RenderView view, RenderStats stats, bool movers, TexelRect region = default)
+    {
+        var program = _programs.Depth(merged: !movers);
+        program.Enable();
+        SceneShader.SetMatrix(program.Location("shadowViewProjection"), view.ShadowViewProjection);
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.Count > 0 && batch.CastsShadows && batch.Static != movers
+                && (movers ? GpuFor(batch).ShadowFootprint.Overlaps(region) : view.ShadowFrustum.Intersects(batch.BoundsMin, batch.BoundsMax)))
+            {
+                var triangles = stats.ShadowTriangles;
+                stats.ShadowDrawCalls += GpuFor(batch).Draw(batch, ref triangles);
+                stats.ShadowTriangles = triangles;
+            }
+        }
     }
 
     private void DrawLitPass(IReadOnlyList<RenderBatch> batches, RenderView view, bool shadows, RenderStats stats)
     {
-        _variant = (shadows && _staticShadows.HasCasters ? ScenePrograms.StaticShadows : 0)
-                   | (shadows && _movingShadows.HasCasters ? ScenePrograms.MovingShadows : 0);
-        for (var variant = 0; variant <= _variant; variant++)
+        for (var lookup = 0; lookup <= (shadows ? 1 : 0); lookup++)
         {
-            if ((variant & _variant) == variant)
-            {
-                ApplyFrame(_programs.Lit(variant, merged: false), view, shadows);
-                ApplyFrame(_programs.Lit(variant, merged: true), view, shadows);
-            }
+            _programs.ApplyFrame(_programs.Lit(lookup == 1, merged: false), view, shadows, _shadows.Resolution);
+            _programs.ApplyFrame(_programs.Lit(lookup == 1, merged: true), view, shadows, _shadows.Resolution);
         }
 
         _order.Sort(batches, view);
@@ -179,52 +204,27 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(_staticShadows.DepthTexture);
-            Rlgl.ActiveTextureSlot(2);
-            Rlgl.EnableTexture(_movingShadows.DepthTexture);
+            Rlgl.EnableTexture(_shadows.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
         }
 
         Rlgl.DisableColorBlend();
-        DrawBatches(_order.Opaque, view, stats);
+        DrawBatches(_order.Opaque, view, shadows, stats);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        DrawBatches(_order.Blended, view, stats);
+        DrawBatches(_order.Blended, view, shadows, stats);
         Rlgl.EnableDepthMask();
 
         if (shadows)
         {
-            Rlgl.ActiveTextureSlot(2);
-            Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(1);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
     }
 
-    private void ApplyFrame(SceneShader program, RenderView view, bool shadows)
-    {
-        program.Enable();
-        SceneShader.SetMatrix(program.Location("viewProjection"), view.ViewProjection);
-        SceneShader.SetMatrix(program.Location("shadowViewProjection"), view.ShadowViewProjection);
-        // About one and a half texels of the coarser (moving casters') map, in world units.
-        SceneShader.SetFloat(program.Location("normalOffset"), shadows ? 3f * view.ShadowCoverage / Math.Max(1, _movingShadows.Resolution) : 0f);
-        SceneShader.SetVector3(program.Location("lightDirection"), view.LightDirection);
-        SceneShader.SetVector3(program.Location("lightColor"), view.LightColor);
-        SceneShader.SetVector3(program.Location("ambientColor"), view.AmbientColor);
-        SceneShader.SetFloat(program.Location("shadowStrength"), view.ShadowStrength);
-        SceneShader.SetVector3(program.Location("cameraPosition"), view.CameraPosition);
-        SceneShader.SetVector3(program.Location("fogColor"), new Vector3(view.FogColor.R, view.FogColor.G, view.FogColor.B));
-        SceneShader.SetVector2(program.Location("fogRange"), new Vector2(view.FogStart, 1f / (view.FogEnd - view.FogStart)));
-        SceneShader.SetFloat(program.Location("shadowResolution"), _staticShadows.Resolution);
-        SceneShader.SetFloat(program.Location("dynamicShadowResolution"), _movingShadows.Resolution);
-        SceneShader.SetInt(program.Location("shadowMap"), 1);
-        SceneShader.SetInt(program.Location("dynamicShadowMap"), 2);
-        SceneShader.SetInt(program.Location("unlit"), 0);
-    }
-
     /// <summary>Draws batches in the given order, switching between the instanced and the merged program as they alternate.</summary>
-    private void DrawBatches(IReadOnlyList<RenderBatch> batches, RenderView view, RenderStats stats)
+    private void DrawBatches(IReadOnlyList<RenderBatch> batches, RenderView view, bool shadows, RenderStats stats)
     {
         SceneShader? program = null;
         var unlitLocation = -1;
@@ -238,7 +238,8 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var wanted = _programs.Lit(VariantFor(batch), batch.Static);
+            // Light and shade mean nothing to unlit geometry: it skips the lookup.
+            var wanted = _programs.Lit(shadows && !batch.Unlit, batch.Static);
             if (wanted != program)
             {
                 // Each program keeps its own uniforms: the one left behind goes back to lit.
@@ -263,25 +264,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         SceneShader.SetInt(unlitLocation, 0);
-    }
-
-    /// <summary>
-    /// The cheapest program that draws the batch right: light and shade mean nothing to unlit
-    /// geometry, and static geometry no moving caster's shadow can reach skips that map.
-    /// </summary>
-    private int VariantFor(RenderBatch batch)
-    {
-        if (batch.Unlit)
-        {
-            return 0;
-        }
-
-        if ((_variant & ScenePrograms.MovingShadows) != 0 && batch.Static && !_reach.Touches(batch.BoundsMin, batch.BoundsMax))
-        {
-            return _variant & ~ScenePrograms.MovingShadows;
-        }
-
-        return _variant;
     }
 
     private GpuBatch GpuFor(RenderBatch batch)

@@ -10,8 +10,9 @@ namespace Brewport.Engine.Raylib;
 /// On a software rasteriser the pixel shader is the frame's largest cost, so it does as little
 /// as it can: the sun and sky are worked out per vertex (exact for flat faces under a
 /// directional light), leaving the pixel a shadow lookup, the distance fog and a blend. The
-/// rasteriser runs both sides of a branch, so each mix of shadow maps is its own program with
-/// the unused lookups compiled out, and one lookup is one filtered comparison (a 2 × 2 test).
+/// rasteriser runs both sides of a branch, so the shadowless program has the lookup compiled
+/// out, and the lookup is one filtered comparison (a 2 × 2 test) of one map holding static and
+/// moving casters alike.
 /// </para>
 /// </summary>
 internal static class ShaderSources
@@ -91,14 +92,13 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The lit fragment shader reading the static casters' map, the moving casters' map, both or
-    /// neither. With <paramref name="comparisonSamplers"/> each map is a depth-compare sampler
-    /// with linear filtering; without, the same 2 × 2 test is done by hand with four fetches.
+    /// The lit fragment shader, with or without the shadow lookup. With
+    /// <paramref name="comparisonSamplers"/> the map is a depth-compare sampler with linear
+    /// filtering; without, the same 2 × 2 test is done by hand with four fetches.
     /// </summary>
-    public static string LitFragment(bool staticShadows, bool movingShadows, bool comparisonSamplers) =>
+    public static string LitFragment(bool shadows, bool comparisonSamplers) =>
         "#version 330\n"
-        + "#define STATIC_SHADOWS " + (staticShadows ? 1 : 0) + "\n"
-        + "#define MOVING_SHADOWS " + (movingShadows ? 1 : 0) + "\n"
+        + "#define SHADOWS " + (shadows ? 1 : 0) + "\n"
         + "#define COMPARE_SAMPLERS " + (comparisonSamplers ? 1 : 0) + "\n"
         + LitFragmentBody;
 
@@ -113,51 +113,40 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         // Where the fog starts, and one over the distance it takes to close in.
         uniform vec2 fogRange;
+        uniform float shadowResolution;
 
         #if COMPARE_SAMPLERS
         uniform sampler2DShadow shadowMap;
-        uniform sampler2DShadow dynamicShadowMap;
 
-        float lit(sampler2DShadow map, float resolution)
+        float lit()
         {
-            return texture(map, fragShadow);
+            return texture(shadowMap, fragShadow);
         }
         #else
         uniform sampler2D shadowMap;
-        uniform sampler2D dynamicShadowMap;
 
         // The bilinear 2 × 2 comparison a depth-compare sampler does, by hand.
-        float lit(sampler2D map, float resolution)
+        float lit()
         {
-            vec2 texel = fragShadow.xy * resolution - 0.5;
+            vec2 texel = fragShadow.xy * shadowResolution - 0.5;
             vec2 base = floor(texel);
             vec2 f = texel - base;
-            ivec2 at = clamp(ivec2(base), ivec2(0), ivec2(int(resolution) - 2));
-            vec4 depth = vec4(texelFetch(map, at, 0).r, texelFetch(map, at + ivec2(1, 0), 0).r,
-                              texelFetch(map, at + ivec2(0, 1), 0).r, texelFetch(map, at + ivec2(1, 1), 0).r);
+            ivec2 at = clamp(ivec2(base), ivec2(0), ivec2(int(shadowResolution) - 2));
+            vec4 depth = vec4(texelFetch(shadowMap, at, 0).r, texelFetch(shadowMap, at + ivec2(1, 0), 0).r,
+                              texelFetch(shadowMap, at + ivec2(0, 1), 0).r, texelFetch(shadowMap, at + ivec2(1, 1), 0).r);
             vec4 pass = step(vec4(min(fragShadow.z, 1.0)), depth);
             return mix(mix(pass.x, pass.y, f.x), mix(pass.z, pass.w, f.x), f.y);
         }
         #endif
 
-        uniform float shadowResolution;
-        uniform float dynamicShadowResolution;
-
         out vec4 finalColor;
 
         void main()
         {
-        #if STATIC_SHADOWS || MOVING_SHADOWS
-            float light = 1.0;
-        #if STATIC_SHADOWS
-            light = lit(shadowMap, shadowResolution);
-        #endif
-        #if MOVING_SHADOWS
-            light = min(light, lit(dynamicShadowMap, dynamicShadowResolution));
-        #endif
+        #if SHADOWS
             // Fade out towards the edge of the map so its border never shows as a line.
             vec2 edge = abs(fragShadow.xy * 2.0 - 1.0);
-            float shadow = (1.0 - light) * (1.0 - smoothstep(0.85, 1.0, max(edge.x, edge.y)));
+            float shadow = (1.0 - lit()) * (1.0 - smoothstep(0.85, 1.0, max(edge.x, edge.y)));
             vec3 color = fragBase + fragDirect * (1.0 - shadowStrength * shadow);
         #else
             vec3 color = fragBase + fragDirect;

@@ -4,10 +4,9 @@ namespace Brewport.Engine.Raylib;
 
 /// <summary>
 /// One of the light's depth maps: a framebuffer with only a depth texture attached, square,
-/// rebuilt when the quality level asks for another size. Static casters and moving casters each
-/// get a map of the same projection, so the static one is drawn again only when the projection
-/// moves or level geometry changes. Made a depth-compare sampler with linear filtering when the
-/// scene's programs read it so: one lookup then tests and blends four texels.
+/// rebuilt when the quality level asks for another size. Made a depth-compare sampler with
+/// linear filtering when the scene's programs read it so: one lookup then tests and blends four
+/// texels. Drawing and copying can be kept to a rectangle of texels.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -15,14 +14,6 @@ internal sealed class ShadowMap : IDisposable
     private bool _current;
     private int _versionDrawn = -1;
     private int _generationDrawn = -1;
-
-    public ShadowMap(bool forStatic) => ForStatic = forStatic;
-
-    /// <summary>Whether this map takes the static (merged) casters or the moving (instanced) ones.</summary>
-    public bool ForStatic { get; }
-
-    /// <summary>Whether any caster of this map's kind exists this frame; without one the shader skips the map.</summary>
-    public bool HasCasters { get; set; }
 
     /// <summary>Whether what was drawn last is out of date and the map must be drawn again.</summary>
     public bool NeedsDraw => !_current || _generationDrawn != Generation;
@@ -97,10 +88,32 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
+    /// <summary>Renders into the map from here until <see cref="End"/>, inside <paramref name="region"/> alone; nothing is cleared.</summary>
+    public void Begin(TexelRect region)
+    {
+        Rlgl.EnableFramebuffer(_framebuffer);
+        Rlgl.Viewport(0, 0, Resolution, Resolution);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(region.X0, region.Y0, region.X1 - region.X0, region.Y1 - region.Y0);
+    }
+
     public static void End(int screenWidth, int screenHeight)
     {
+        Rlgl.DisableScissorTest();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+    }
+
+    /// <summary>Copies the depth of <paramref name="region"/> from <paramref name="source"/>, a map of the same size.</summary>
+    public void CopyFrom(ShadowMap source, TexelRect region)
+    {
+        const int depthBufferBit = 0x100;
+        const int readFramebuffer = 0x8CA8;
+        const int drawFramebuffer = 0x8CA9;
+        Rlgl.BindFramebuffer(readFramebuffer, source._framebuffer);
+        Rlgl.BindFramebuffer(drawFramebuffer, _framebuffer);
+        NativeGl.BlitFramebuffer(region.X0, region.Y0, region.X1, region.Y1, region.X0, region.Y0, region.X1, region.Y1, depthBufferBit);
+        Rlgl.DisableFramebuffer();
     }
 
     public void Dispose()

@@ -208,19 +208,14 @@ public sealed class RenderBatch
         return updated;
     }
 
-    /// <summary>The box around the instances where they stand now (unlike <see cref="BoundsMin"/>, which keeps every place they have been).</summary>
-    public void LiveBounds(out Vector3 min, out Vector3 max)
+    /// <summary>The world box of instance <paramref name="slot"/> where it stands now.</summary>
+    public void InstanceBounds(int slot, out Vector3 min, out Vector3 max)
     {
-        min = new Vector3(float.MaxValue);
-        max = new Vector3(float.MinValue);
-        for (var slot = 0; slot < _members.Count; slot++)
-        {
-            var d = _data.AsSpan(slot * FloatsPerInstance, 16);
-            var m = new Matrix4x4(d[0], d[1], d[2], d[3], d[4], d[5], d[6], d[7], d[8], d[9], d[10], d[11], d[12], d[13], d[14], d[15]);
-            var (centre, extent) = InstanceBox(m);
-            min = Vector3.Min(min, centre - extent);
-            max = Vector3.Max(max, centre + extent);
-        }
+        var d = _data.AsSpan(slot * FloatsPerInstance, 16);
+        var m = new Matrix4x4(d[0], d[1], d[2], d[3], d[4], d[5], d[6], d[7], d[8], d[9], d[10], d[11], d[12], d[13], d[14], d[15]);
+        var (centre, extent) = InstanceBox(m);
+        min = centre - extent;
+        max = centre + extent;
     }
 
     /// <summary>Grows the bounds by the instance's box.</summary>
