@@ -15,7 +15,7 @@ internal abstract class GpuBatch : IDisposable
 
     /// <summary>The GPU side suited to a batch: merged when it is static, instanced otherwise.</summary>
     public static GpuBatch For(RenderBatch batch, GpuMesh mesh) =>
-        batch.Static ? new MergedBatch(mesh, Brewport.Engine.Rendering.MeshData.For(batch.Mesh)) : new InstancedBatch(mesh);
+        batch.Static ? new MergedBatch(mesh, Brewport.Engine.Rendering.MeshData.For(batch.Mesh, batch.Detail)) : new InstancedBatch(mesh);
 
     public GpuMesh Mesh { get; }
 

@@ -21,6 +21,9 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    /// <summary>Meshes are uploaded per kind and level of detail, in <see cref="MeshDetail"/> order.</summary>
+    private static readonly int DetailLevels = Enum.GetValues<MeshDetail>().Length;
+
     private readonly GpuMesh[] _meshes;
     private readonly ScenePrograms _programs;
     private readonly DrawOrder _order = new();
@@ -35,7 +38,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         _programs = programs;
         _log = log;
-        _meshes = Enum.GetValues<PrimitiveMesh>().Select(kind => GpuMesh.Upload(MeshData.For(kind))).ToArray();
+        _meshes = Enum.GetValues<PrimitiveMesh>()
+            .SelectMany(kind => Enum.GetValues<MeshDetail>().Select(detail => GpuMesh.Upload(MeshData.For(kind, detail))))
+            .ToArray();
     }
 
     /// <summary>Compiles the shaders and uploads the meshes; null with an error line when the driver cannot run them.</summary>
@@ -273,7 +278,7 @@ internal sealed class SceneRenderer : IDisposable
             return gpu;
         }
 
-        gpu = GpuBatch.For(batch, _meshes[(int)batch.Mesh]);
+        gpu = GpuBatch.For(batch, _meshes[(int)batch.Mesh * DetailLevels + (int)batch.Detail]);
         batch.BackendState = gpu;
         _gpuBatches.Add(gpu);
         return gpu;

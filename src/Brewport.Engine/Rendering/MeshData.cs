@@ -23,8 +23,15 @@ public sealed class MeshData
 
     public const int VerticesPerFace = 4;
 
+    /// <summary>
+    /// A round instance narrower than this (world units, across its round axes) is drawn with
+    /// the coarse mesh: at the game's camera distance its facets stay under a pixel or two,
+    /// while the fine mesh costs it four times the vertices in every pass.
+    /// </summary>
+    public const float CoarseBelow = 0.6f;
+
     private static readonly Lazy<MeshData>[] Cache = Enum.GetValues<PrimitiveMesh>()
-        .Select(kind => new Lazy<MeshData>(() => Build(kind)))
+        .SelectMany(kind => new[] { new Lazy<MeshData>(() => Build(kind, FineSegments)), new Lazy<MeshData>(() => Build(kind, CoarseSegments)) })
         .ToArray();
 
     internal MeshData(PrimitiveMesh kind, Vector3[] positions, Vector3[] normals, ushort[] indices)
@@ -63,7 +70,26 @@ public sealed class MeshData
     public Vector3 BoundsMax { get; }
 
     /// <summary>The shared mesh of a kind.</summary>
-    public static MeshData For(PrimitiveMesh kind) => Cache[(int)kind].Value;
+    public static MeshData For(PrimitiveMesh kind) => For(kind, MeshDetail.Fine);
+
+    /// <summary>The shared mesh of a kind at a level of detail; flat kinds are the same at both.</summary>
+    public static MeshData For(PrimitiveMesh kind, MeshDetail detail) => Cache[(int)kind * 2 + (int)detail].Value;
+
+    /// <summary>Whether a kind has curved faces, and so a coarse mesh with fewer of them.</summary>
+    public static bool IsRound(PrimitiveMesh kind) => kind is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
+
+    /// <summary>The detail an instance of <paramref name="kind"/> placed by <paramref name="model"/> is drawn at: coarse when round and small (see <see cref="CoarseBelow"/>).</summary>
+    public static MeshDetail DetailFor(PrimitiveMesh kind, in Matrix4x4 model)
+    {
+        if (!IsRound(kind))
+        {
+            return MeshDetail.Fine;
+        }
+
+        // The unit meshes are one across their round axes, X and Z; Y runs along a capsule or cylinder.
+        var across = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
+        return across < CoarseBelow ? MeshDetail.Coarse : MeshDetail.Fine;
+    }
 
     /// <summary>Positions and normals interleaved (px, py, pz, nx, ny, nz per vertex), as a vertex buffer wants them.</summary>
     public float[] Interleaved()
@@ -84,7 +110,7 @@ public sealed class MeshData
         return result;
     }
 
-    private static MeshData Build(PrimitiveMesh kind)
+    private static MeshData Build(PrimitiveMesh kind, int segments)
     {
         var builder = new PrimitiveBuilder();
         switch (kind)
@@ -99,23 +125,23 @@ public sealed class MeshData
                 builder.AddQuad(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX);
                 break;
             case PrimitiveMesh.Sphere:
-                builder.AddRevolution(SphereProfile(0.5f, 0f, -90f, 90f, 16), Segments);
+                builder.AddRevolution(SphereProfile(0.5f, 0f, -90f, 90f, segments * 2 / 3), segments);
                 break;
             case PrimitiveMesh.Capsule:
-                var profile = SphereProfile(0.5f, -0.5f, -90f, 0f, 8);
-                profile.AddRange(SphereProfile(0.5f, 0.5f, 0f, 90f, 8));
-                builder.AddRevolution(profile, Segments);
+                var profile = SphereProfile(0.5f, -0.5f, -90f, 0f, segments / 3);
+                profile.AddRange(SphereProfile(0.5f, 0.5f, 0f, 90f, segments / 3));
+                builder.AddRevolution(profile, segments);
                 break;
             case PrimitiveMesh.Cylinder:
-                builder.AddRevolution([new(0.5f, -1f, Vector2.UnitX), new(0.5f, 1f, Vector2.UnitX)], Segments);
-                builder.AddDisc(-1f, 0.5f, Segments, up: false);
-                builder.AddDisc(1f, 0.5f, Segments, up: true);
+                builder.AddRevolution([new(0.5f, -1f, Vector2.UnitX), new(0.5f, 1f, Vector2.UnitX)], segments);
+                builder.AddDisc(-1f, 0.5f, segments, up: false);
+                builder.AddDisc(1f, 0.5f, segments, up: true);
                 break;
             case PrimitiveMesh.Cone:
                 // Side normals lean up by the slope: radius 0.5 over height 1.
                 var slant = Vector2.Normalize(new Vector2(1f, 0.5f));
-                builder.AddRevolution([new(0.5f, -0.5f, slant), new(0f, 0.5f, slant)], Segments);
-                builder.AddDisc(-0.5f, 0.5f, Segments, up: false);
+                builder.AddRevolution([new(0.5f, -0.5f, slant), new(0f, 0.5f, slant)], segments);
+                builder.AddDisc(-0.5f, 0.5f, segments, up: false);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
@@ -124,7 +150,11 @@ public sealed class MeshData
         return builder.ToMesh(kind);
     }
 
-    private const int Segments = 24;
+    /// <summary>Segments around a round mesh: 16 rings from pole to pole on a sphere, 8 per half sphere on a capsule.</summary>
+    private const int FineSegments = 24;
+
+    /// <summary>Segments around the coarse meshes: 8 rings on a sphere, 4 per half sphere.</summary>
+    private const int CoarseSegments = 12;
 
     /// <summary>Rings of a sphere of <paramref name="radius"/> centred at height <paramref name="centreY"/>, between two latitudes.</summary>
     private static List<PrimitiveBuilder.Ring> SphereProfile(float radius, float centreY, float fromDegrees, float toDegrees, int steps)

@@ -25,10 +25,11 @@ public sealed class RenderBatch
     private byte[] _faces = new byte[16];
     private byte[] _changed = new byte[16];
 
-    internal RenderBatch(long key, PrimitiveMesh mesh, bool castsShadows, bool unlit, bool isStatic, bool transparent)
+    internal RenderBatch(long key, PrimitiveMesh mesh, bool castsShadows, bool unlit, bool isStatic, bool transparent, MeshDetail detail = MeshDetail.Fine)
     {
         Key = key;
-        var data = MeshData.For(mesh);
+        Detail = detail;
+        var data = MeshData.For(mesh, detail);
         _meshCentre = (data.BoundsMin + data.BoundsMax) * 0.5f;
         _meshExtent = (data.BoundsMax - data.BoundsMin) * 0.5f;
         BoundsMin = new Vector3(float.MaxValue);
@@ -42,6 +43,9 @@ public sealed class RenderBatch
     }
 
     public PrimitiveMesh Mesh { get; }
+
+    /// <summary>Which of the mesh's levels of detail the instances are drawn with: all of a batch share one.</summary>
+    public MeshDetail Detail { get; }
 
     public bool CastsShadows { get; }
 
@@ -106,7 +110,7 @@ public sealed class RenderBatch
     /// <summary>Whether instance <paramref name="slot"/> got a new face mask since the last upload.</summary>
     public bool AreFacesChanged(int slot) => (_changed[slot] & FacesChanged) != 0;
 
-    public override string ToString() => $"{Mesh} ×{Count}{(CastsShadows ? " shadow" : "")}{(Unlit ? " unlit" : "")}{(Static ? " static" : "")}{(Transparent ? " blended" : "")}";
+    public override string ToString() => $"{Mesh}{(Detail == MeshDetail.Coarse ? " coarse" : "")} ×{Count}{(CastsShadows ? " shadow" : "")}{(Unlit ? " unlit" : "")}{(Static ? " static" : "")}{(Transparent ? " blended" : "")}";
 
     internal void Add(MeshRenderer renderer, Matrix4x4 model)
     {
@@ -178,8 +182,9 @@ public sealed class RenderBatch
     /// <summary>
     /// Reads the world matrix again for every member whose transform moved; returns how many did.
     /// A static member that moved out of this batch's square goes on <paramref name="strays"/>, to
-    /// be filed again (templates are often placed after they were created at the origin); one
-    /// that moved within it goes on <paramref name="moved"/>.
+    /// be filed again (templates are often placed after they were created at the origin), and so
+    /// does one that grew or shrank past the size its level of detail changes at; a static one
+    /// that moved within its square goes on <paramref name="moved"/>.
     /// </summary>
     internal int SyncTransforms(List<MeshRenderer> strays, List<MeshRenderer> moved)
     {
@@ -194,7 +199,7 @@ public sealed class RenderBatch
                 WriteMatrix(i, m);
                 renderer.SeenVersion = transform.Version;
                 updated++;
-                if (Static && RenderRegistry.CellOf(m.Translation) != Cell)
+                if ((Static && RenderRegistry.CellOf(m.Translation) != Cell) || MeshData.DetailFor(Mesh, m) != Detail)
                 {
                     strays.Add(renderer);
                 }

@@ -18,6 +18,7 @@ public sealed class RenderRegistry
     private const int UnlitBit = 1 << 9;
     private const int StaticBit = 1 << 10;
     private const int TransparentBit = 1 << 11;
+    private const int CoarseBit = 1 << 12;
 
     private readonly Dictionary<long, RenderBatch> _batchByKey = new();
     private readonly List<RenderBatch> _batches = new();
@@ -120,7 +121,7 @@ public sealed class RenderRegistry
         renderer.Registry = this;
         var transform = renderer.Transform;
         var model = transform.LocalToWorldMatrix;
-        BatchFor(renderer).Add(renderer, model);
+        BatchFor(renderer, model).Add(renderer, model);
         renderer.SeenVersion = transform.Version;
         RendererCount++;
         if (StaticOcclusion.Accepts(renderer))
@@ -173,11 +174,13 @@ public sealed class RenderRegistry
         }
     }
 
-    private RenderBatch BatchFor(MeshRenderer renderer)
+    private RenderBatch BatchFor(MeshRenderer renderer, in System.Numerics.Matrix4x4 model)
     {
         var transparent = renderer.IsTransparent;
         var shadows = renderer.CastShadows && !transparent;
+        var detail = MeshData.DetailFor(renderer.Mesh, model);
         long key = (int)renderer.Mesh
+                   | (detail == MeshDetail.Coarse ? CoarseBit : 0)
                    | (shadows ? ShadowBit : 0)
                    | (renderer.Unlit ? UnlitBit : 0)
                    | (renderer.Static ? StaticBit : 0)
@@ -191,7 +194,7 @@ public sealed class RenderRegistry
 
         if (!_batchByKey.TryGetValue(key, out var batch))
         {
-            batch = new RenderBatch(key, renderer.Mesh, shadows, renderer.Unlit, renderer.Static, transparent) { Cell = cell };
+            batch = new RenderBatch(key, renderer.Mesh, shadows, renderer.Unlit, renderer.Static, transparent, detail) { Cell = cell };
             _batchByKey.Add(key, batch);
             _batches.Add(batch);
         }

@@ -14,25 +14,46 @@ public sealed class MeshDataTests
         { PrimitiveMesh.Cylinder, new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f) },
         { PrimitiveMesh.Plane, new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, 5f) },
         { PrimitiveMesh.Cone, new Vector3(-0.5f), new Vector3(0.5f) },
+        { PrimitiveMesh.Quad, new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f) },
     };
 
     [Theory]
     [MemberData(nameof(Extents))]
-    public void Primitives_have_the_documented_size(PrimitiveMesh kind, Vector3 min, Vector3 max)
+    public void Primitives_have_the_documented_size_at_both_details(PrimitiveMesh kind, Vector3 min, Vector3 max)
     {
-        var mesh = MeshData.For(kind);
+        foreach (var detail in Enum.GetValues<MeshDetail>())
+        {
+            var mesh = MeshData.For(kind, detail);
+            AssertNear(min, mesh.BoundsMin);
+            AssertNear(max, mesh.BoundsMax);
+        }
 
-        AssertNear(min, mesh.BoundsMin);
-        AssertNear(max, mesh.BoundsMax);
+        if (MeshData.IsRound(kind))
+        {
+            Assert.True(MeshData.For(kind, MeshDetail.Coarse).TriangleCount * 2 <= MeshData.For(kind).TriangleCount);
+        }
     }
 
-    public static TheoryData<PrimitiveMesh> Kinds => new(Enum.GetValues<PrimitiveMesh>());
+    public static TheoryData<PrimitiveMesh, MeshDetail> Kinds
+    {
+        get
+        {
+            var data = new TheoryData<PrimitiveMesh, MeshDetail>();
+            foreach (var kind in Enum.GetValues<PrimitiveMesh>())
+            {
+                data.Add(kind, MeshDetail.Fine);
+                data.Add(kind, MeshDetail.Coarse);
+            }
+
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Every_triangle_winds_counter_clockwise_about_its_outward_normal(PrimitiveMesh kind)
+    public void Every_triangle_winds_counter_clockwise_about_its_outward_normal(PrimitiveMesh kind, MeshDetail detail)
     {
-        var mesh = MeshData.For(kind);
+        var mesh = MeshData.For(kind, detail);
         Assert.Equal(0, mesh.Indices.Length % 3);
         Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.VertexCount - 1));
         Assert.All(mesh.Normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));

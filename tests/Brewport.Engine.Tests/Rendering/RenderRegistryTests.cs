@@ -34,6 +34,33 @@ public sealed class RenderRegistryTests
     }
 
     [Fact]
+    public void Small_round_renderers_use_the_coarse_mesh_and_change_batch_when_they_grow_past_it()
+    {
+        MeshRenderer coin = null!, crown = null!, block = null!;
+        using var test = new TestWorld(scene =>
+        {
+            coin = Renderer(scene, "Coin", r => r.Mesh = PrimitiveMesh.Cylinder);
+            coin.Transform.LocalScale = new Vector3(0.3f, 0.05f, 0.3f);
+            crown = Renderer(scene, "Crown", r => r.Mesh = PrimitiveMesh.Sphere);
+            crown.Transform.LocalScale = new Vector3(1.5f);
+            block = Renderer(scene, "Block", r => { });
+            block.Transform.LocalScale = new Vector3(0.1f);
+        });
+        var rendering = test.World.Rendering;
+        rendering.PrepareFrame();
+        Assert.Equal(MeshDetail.Coarse, coin.Batch!.Detail);
+        Assert.Equal(MeshDetail.Fine, crown.Batch!.Detail);
+        Assert.Equal(MeshDetail.Fine, block.Batch!.Detail);
+
+        // Grown wide (its height does not count), it moves to the fine batch.
+        coin.Transform.LocalScale = new Vector3(2f, 0.05f, 2f);
+        rendering.PrepareFrame();
+        Assert.Equal(MeshDetail.Fine, coin.Batch!.Detail);
+        Assert.Equal(1, coin.Batch.Count);
+        Assert.Equal(0, rendering.Batches.Single(b => b.Mesh == PrimitiveMesh.Cylinder && b.Detail == MeshDetail.Coarse).Count);
+    }
+
+    [Fact]
     public void Static_renderers_are_batched_per_square_of_the_level_even_when_placed_after_creation()
     {
         MeshRenderer placedLater = null!;

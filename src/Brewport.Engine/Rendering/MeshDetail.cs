@@ -1,0 +1,9 @@
+namespace Brewport.Engine.Rendering;
+
+/// <summary>How finely a round primitive is drawn; the registry picks it from the instance's size (see <see cref="MeshData.DetailFor"/>).</summary>
+public enum MeshDetail
+{
+    Fine,
+
+    Coarse,
+}
