@@ -7,6 +7,8 @@ namespace Brewport.Engine.Rendering;
 /// the plane, which lies at the origin's height. Composite props (a table, a cup, a machine) are
 /// objects whose children carry these meshes. <see cref="MeshData.For"/> gives the triangles of
 /// each kind, the same ones every backend draws; content names a kind by its member name.
+/// Round kinds also have a coarse mesh with half the segments, which small instances are drawn
+/// with (see <see cref="MeshData.CoarseBelow"/>).
 /// </summary>
 public enum PrimitiveMesh
 {
