@@ -145,10 +145,17 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Creates a copy of a template (or of a live object) under <paramref name="parent"/>, awake and enabled at once.</summary>
-    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    public GameObject Instantiate(GameObject template, Transform? parent = null) => Instantiate(template, parent, template.ActiveSelf);
+
+    /// <summary>
+    /// Instantiates with the clone's root switched on or off whatever the template's state: a
+    /// clone made switched off gets its injection now and its Awake when first switched on, so
+    /// an object built to be shown later costs no lifecycle work until then.
+    /// </summary>
+    public GameObject Instantiate(GameObject template, Transform? parent, bool active)
     {
         var scene = parent?.GameObject.Scene ?? Scenes.ActiveScene;
-        return TemplateCloner.Instantiate(this, template, scene, parent);
+        return TemplateCloner.Instantiate(this, template, scene, parent, active);
     }
 
     /// <summary>Destroys an object, component or asset at the end of the frame (or after a delay).</summary>

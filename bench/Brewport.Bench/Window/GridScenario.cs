@@ -29,6 +29,8 @@ internal static class GridScenario
         var builds = new List<double>();
         var unlockFrames = new List<double>();
         var endFrames = new List<double>();
+        // Bytes allocated in the unlock frame, in the frame the cutter lands, and at most in any frame between.
+        long unlockBytes = 0, landingBytes = 0, betweenBytes = 0;
         string? idleStats = null, openingStats = null;
         for (var run = 0; run < options.Repeat; run++)
         {
@@ -50,7 +52,9 @@ internal static class GridScenario
             WindowBenchmark.PrepareToMeasure();
             opening.BeginStretch();
             var frames = 0;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             unlockFrames.Add(WindowBenchmark.TimedFrame(driver, opening, room.UnlockRoom));
+            unlockBytes = Math.Max(unlockBytes, GC.GetAllocatedBytesForCurrentThread() - allocated);
             while (CutterCoordinator.ActiveTransitions > 0 && frames++ < MaxOpeningFrames)
             {
                 if (frames == 60 && run == options.Repeat - 1 && options.ShotsDirectory is not null)
@@ -60,7 +64,9 @@ internal static class GridScenario
                     continue;
                 }
 
+                allocated = GC.GetAllocatedBytesForCurrentThread();
                 var ms = WindowBenchmark.TimedFrame(driver, opening);
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 if (frames == 60)
                 {
                     openingStats ??= world.Rendering.Stats.ToString();
@@ -69,6 +75,11 @@ internal static class GridScenario
                 if (CutterCoordinator.ActiveTransitions == 0)
                 {
                     endFrames.Add(ms);
+                    landingBytes = Math.Max(landingBytes, allocated);
+                }
+                else
+                {
+                    betweenBytes = Math.Max(betweenBytes, allocated);
                 }
             }
 
@@ -90,7 +101,7 @@ internal static class GridScenario
         report.Add(opening, medianTarget: 6, p99Target: 10);
         report.Add(after, medianTarget: 6, p99Target: 10, steady: true);
         report.Note($"grid build (32x32 level grid + 5-cell frame + transition grid), ms per run: {string.Join(", ", builds.Select(b => WindowBenchmark.Format(b, 0)))} (first run includes JIT)");
-        report.Note($"opening: unlock frame ms {List(unlockFrames)}; cutter-landing frame ms {List(endFrames)}; {WindowBenchmark.Format(opening.AllocatedBytes / 1024.0 / options.Repeat, 0)} KiB allocated per opening");
+        report.Note($"opening: unlock frame ms {List(unlockFrames)}; cutter-landing frame ms {List(endFrames)}; {WindowBenchmark.Format(opening.AllocatedBytes / 1024.0 / options.Repeat, 0)} KiB allocated per opening: at most {WindowBenchmark.Format(unlockBytes / 1024.0, 0)} KiB in the unlock frame (the room's transition blocks are made), {WindowBenchmark.Format(landingBytes / 1024.0, 0)} KiB in the landing frame, {WindowBenchmark.Format(betweenBytes / 1024.0, 1)} KiB in any frame between");
         report.Note("grid idle frame: " + idleStats);
         report.Note("grid opening frame: " + openingStats);
         if (world.Log.ErrorCount > 0)

@@ -17,9 +17,10 @@ public static class TemplateCloner
     /// Awake then OnEnable, in execution order, inside this call; in a scene still being built,
     /// the scene's load sequence does that.
     /// </summary>
-    public static GameObject Instantiate(World world, GameObject template, Scene scene, Transform? parent)
+    public static GameObject Instantiate(World world, GameObject template, Scene scene, Transform? parent, bool active)
     {
         var clone = new CloneContext().Clone(template, world);
+        clone.InitialiseActive(active);
         Attach(clone, scene, parent);
         world.Lifecycle.OnSubtreeAttached(clone);
         return clone;

@@ -131,7 +131,7 @@ public sealed class GameObject : EngineObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -227,7 +227,7 @@ public sealed class GameObject : EngineObject
     {
         var parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
         _activeInHierarchy = _activeSelf && parentActive;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             child.GameObject.RefreshActiveInHierarchy();
         }
@@ -248,7 +248,7 @@ public sealed class GameObject : EngineObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             child.GameObject.CollectInChildren(result, includeInactive);
         }

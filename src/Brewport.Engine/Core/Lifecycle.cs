@@ -99,13 +99,7 @@ public sealed class Lifecycle
 
         if (scene.Container.IsInstalled)
         {
-            root.VisitSubtree(o =>
-            {
-                foreach (var component in o.Components.ToArray())
-                {
-                    scene.Container.Inject(component);
-                }
-            });
+            InjectSubtree(root, scene.Container);
         }
 
         if (!root.ActiveInHierarchy)
@@ -454,10 +448,32 @@ public sealed class Lifecycle
             return;
         }
 
-        into.AddRange(gameObject.Components);
-        foreach (var child in gameObject.Transform.Children)
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            into.Add(components[i]);
+        }
+
+        foreach (var child in gameObject.Transform.ChildList)
         {
             CollectLive(child.GameObject, into, wantActive);
+        }
+    }
+
+    /// <summary>Injects the components a subtree has now, in hierarchy order (one an injection adds is injected when added).</summary>
+    private static void InjectSubtree(GameObject gameObject, Injection.DiContainer container)
+    {
+        var components = gameObject.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            container.Inject(components[i]);
+        }
+
+        var children = gameObject.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            InjectSubtree(children[i].GameObject, container);
         }
     }
 }

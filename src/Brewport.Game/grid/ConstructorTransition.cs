@@ -128,10 +128,10 @@ public sealed class ConstructorTransition : Component
         }
 
         var cell = _model.Cells[p.X, p.Y];
-        var view = GridBuilder.CreateView(World, _transitionSectionPrefab!, _transitionSectionParent ?? Transform, "TransitionCell " + cell.Position, cell);
+        // Made switched off: it wakes once, when first shown.
+        var view = GridBuilder.CreateView(World, _transitionSectionPrefab!, _transitionSectionParent ?? Transform, "TransitionCell " + cell.Position, cell, shown: false);
         var levelView = View.CellViews[p.X, p.Y];
         view.Transform.Position = levelView?.Transform.Position ?? View.Transform.TransformPoint(View.ViewLocalPositionForCell(p));
-        CellView.Show(view.GameObject, false);
         return view;
     }
 }

@@ -31,10 +31,13 @@ internal static class GridBuilder
         return true;
     }
 
-    /// <summary>Creates one cell view from a checked <paramref name="template"/> under <paramref name="parent"/> and gives it its cell.</summary>
-    public static CellView CreateView(World world, GameObject template, Transform parent, string name, CellModel cell)
+    /// <summary>
+    /// Creates one cell view from a checked <paramref name="template"/> under <paramref name="parent"/>
+    /// and gives it its cell; <paramref name="shown"/> false makes it switched off, to be shown later.
+    /// </summary>
+    public static CellView CreateView(World world, GameObject template, Transform parent, string name, CellModel cell, bool shown = true)
     {
-        var instance = world.Instantiate(template, parent);
+        var instance = world.Instantiate(template, parent, shown && template.ActiveSelf);
         instance.Name = name;
         var view = instance.GetComponent<CellView>()!;
         view.Model = cell;

@@ -95,6 +95,25 @@ public sealed class TemplateTests
     }
 
     [Fact]
+    public void ACloneMadeSwitchedOffWakesOnlyWhenFirstShown()
+    {
+        using var content = Folder();
+        var scene = content.LoadScene();
+        var journal = scene.FindByPath("/Installer")!.GetComponent<JournalInstaller>()!.Journal;
+        var parent = new GameObject("Shelf", scene);
+        var template = content.Loader.LoadTemplate("Crate");
+
+        var crate = content.World.Instantiate(template, parent.Transform, active: false);
+
+        Assert.False(crate.ActiveSelf);
+        Assert.False(crate.Transform.Find("Lid")!.GameObject.ActiveInHierarchy);
+        Assert.True(template.ActiveSelf);
+        Assert.Empty(journal);
+        crate.SetActive(true);
+        Assert.Equal(["/Shelf/Crate.Awake", "/Shelf/Crate/Lid.Awake", "/Shelf/Crate.OnEnable", "/Shelf/Crate/Lid.OnEnable"], journal);
+    }
+
+    [Fact]
     public void AuthoredListenersAreReboundToTheClonesTargets()
     {
         using var content = Folder();
