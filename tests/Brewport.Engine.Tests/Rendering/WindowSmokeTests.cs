@@ -87,6 +87,61 @@ public sealed class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void A_moving_casters_shadow_follows_it_with_no_ghost_and_static_shadows_stay()
+    {
+        var folder = Directory.CreateTempSubdirectory("brewport-window-");
+        var shot = Path.Combine(folder.FullName, "moved.png");
+        Camera camera = null!;
+        var test = new TestWorld(scene =>
+        {
+            var cameraObject = new GameObject("Camera", scene) { Tag = Camera.MainCameraTag };
+            cameraObject.Transform.Position = new Vector3(0, 20, 0);
+            cameraObject.Transform.EulerAngles = new Vector3(90, 0, 0);
+            camera = cameraObject.AddComponent<Camera>();
+            camera.BackgroundColor = Sky;
+            new GameObject("Sun", scene) { Transform = { EulerAngles = new Vector3(60, 0, 0) } }.AddComponent<DirectionalLight>();
+            Renderer(scene, PrimitiveMesh.Plane, Vector3.Zero, new Vector3(2, 1, 2), Floor, r => { r.Static = true; r.CastShadows = false; });
+            // A static pole right beside where the walker starts, so putting the walker's old
+            // texels back also covers part of the pole's shadow.
+            Renderer(scene, PrimitiveMesh.Cube, new Vector3(-1.5f, 2, 0), new Vector3(1, 4, 1), Color.White, r => r.Static = true);
+            Renderer(scene, PrimitiveMesh.Cube, new Vector3(0, 2, 0), Vector3.One, Color.White, _ => { });
+            scene.RootObjects[^1].AddComponent<StepAside>();
+        });
+        using var world = test;
+        world.World.Input.SetScreenSize(new Vector2(Width, Height));
+        Vector2 Pixel(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+
+        // Shadows fall 2 m × tan(30°) ≈ 1.15 m towards +Z of a caster's foot.
+        var oldShadow = Pixel(new Vector3(0, 0, 1.3f));
+        var newShadow = Pixel(new Vector3(4, 0, 1.3f));
+        var poleShadow = Pixel(new Vector3(-1.5f, 0, 2.5f));
+        var lit = Pixel(new Vector3(4, 0, -3f));
+        var host = new RaylibHost(world.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 6, ScreenshotPath = shot, Audio = false, TargetFps = 0 });
+
+        Assert.True(host.Run());
+        var image = PngImage.Read(shot);
+        var floorLit = At(image, lit);
+        Assert.True(At(image, newShadow).R < floorLit.R - 25, $"no shadow where the walker went: {At(image, newShadow)} against {floorLit}");
+        Assert.True(At(image, poleShadow).R < floorLit.R - 25, $"the pole's shadow is gone: {At(image, poleShadow)} against {floorLit}");
+        Assert.True(Math.Abs(At(image, oldShadow).R - floorLit.R) < 10, $"a ghost shadow stays where the walker was: {At(image, oldShadow)} against {floorLit}");
+        folder.Delete(recursive: true);
+    }
+
+    /// <summary>Moves its object 4 m along +X on the third frame, once the shadow maps have been drawn with it in place.</summary>
+    private sealed class StepAside : Component
+    {
+        private int _frames;
+
+        protected internal override void Update()
+        {
+            if (++_frames == 3)
+            {
+                Transform.Position += new Vector3(4, 0, 0);
+            }
+        }
+    }
+
     private static (int R, int G, int B) At(PngImage image, Vector2 pixel)
     {
         var (r, g, b) = image[(int)pixel.X, (int)pixel.Y];
