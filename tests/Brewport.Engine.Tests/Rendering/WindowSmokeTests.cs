@@ -29,14 +29,7 @@ public sealed class WindowSmokeTests
         Camera camera = null!;
         var test = new TestWorld(scene =>
         {
-            // Looking straight down, screen up is +Z; the sun leans towards +Z, so shadows fall that way.
-            var cameraObject = new GameObject("Camera", scene) { Tag = Camera.MainCameraTag };
-            cameraObject.Transform.Position = new Vector3(0, 20, 0);
-            cameraObject.Transform.EulerAngles = new Vector3(90, 0, 0);
-            camera = cameraObject.AddComponent<Camera>();
-            camera.BackgroundColor = Sky;
-            new GameObject("Sun", scene) { Transform = { EulerAngles = new Vector3(60, 0, 0) } }.AddComponent<DirectionalLight>();
-            Renderer(scene, PrimitiveMesh.Plane, Vector3.Zero, new Vector3(2, 1, 2), Floor, r => { r.Static = true; r.CastShadows = false; });
+            camera = FloorUnderSunAndCamera(scene);
             Renderer(scene, PrimitiveMesh.Cube, new Vector3(-3, 2, 0), new Vector3(1, 4, 1), Color.White, _ => { });
             Renderer(scene, PrimitiveMesh.Cube, new Vector3(2, 0.5f, -3), Vector3.One, Color.Red, r => r.Unlit = true);
             for (var i = 0; i < 300; i++)
@@ -95,13 +88,7 @@ public sealed class WindowSmokeTests
         Camera camera = null!;
         var test = new TestWorld(scene =>
         {
-            var cameraObject = new GameObject("Camera", scene) { Tag = Camera.MainCameraTag };
-            cameraObject.Transform.Position = new Vector3(0, 20, 0);
-            cameraObject.Transform.EulerAngles = new Vector3(90, 0, 0);
-            camera = cameraObject.AddComponent<Camera>();
-            camera.BackgroundColor = Sky;
-            new GameObject("Sun", scene) { Transform = { EulerAngles = new Vector3(60, 0, 0) } }.AddComponent<DirectionalLight>();
-            Renderer(scene, PrimitiveMesh.Plane, Vector3.Zero, new Vector3(2, 1, 2), Floor, r => { r.Static = true; r.CastShadows = false; });
+            camera = FloorUnderSunAndCamera(scene);
             // A static pole right beside where the walker starts, so putting the walker's old
             // texels back also covers part of the pole's shadow.
             Renderer(scene, PrimitiveMesh.Cube, new Vector3(-1.5f, 2, 0), new Vector3(1, 4, 1), Color.White, r => r.Static = true);
@@ -140,6 +127,22 @@ public sealed class WindowSmokeTests
                 Transform.Position += new Vector3(4, 0, 0);
             }
         }
+    }
+
+    /// <summary>
+    /// A 20 × 20 m grey floor seen straight down from 20 m, screen up being +Z, under a sun leaning
+    /// towards +Z, so shadows fall that way; returns the camera.
+    /// </summary>
+    private static Camera FloorUnderSunAndCamera(Brewport.Engine.Scenes.Scene scene)
+    {
+        var cameraObject = new GameObject("Camera", scene) { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0, 20, 0);
+        cameraObject.Transform.EulerAngles = new Vector3(90, 0, 0);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Sky;
+        new GameObject("Sun", scene) { Transform = { EulerAngles = new Vector3(60, 0, 0) } }.AddComponent<DirectionalLight>();
+        Renderer(scene, PrimitiveMesh.Plane, Vector3.Zero, new Vector3(2, 1, 2), Floor, r => { r.Static = true; r.CastShadows = false; });
+        return camera;
     }
 
     private static (int R, int G, int B) At(PngImage image, Vector2 pixel)
