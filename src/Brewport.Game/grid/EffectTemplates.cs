@@ -13,16 +13,16 @@ namespace Brewport.Game.Grid;
 public static class EffectTemplates
 {
     private static readonly Color PlateColor = new(1f, 0.78f, 0.3f, 0.42f);
-    private static readonly Color HaloColor = new(1f, 0.85f, 0.45f, 0.16f);
     private static readonly Color EdgeColor = new(1.3f, 1.02f, 0.45f);
     private static readonly Color HubColor = new(0.86f, 0.87f, 0.92f);
     private static readonly Color RingColor = new(1.25f, 1.05f, 0.6f, 0.85f);
 
     /// <summary>
     /// A cutter one cell across: a glowing, see-through saw plate with a bright toothed edge and
-    /// spokes that show its spin, over a faint halo. The root's scale is the cell size, so a
-    /// single-cell cutter grows to three cells, its 3 × 3 area; the blade spins on a child, so the
-    /// flight tweens own the root.
+    /// spokes that show its spin. It casts no shadow: it glows, and grown over a room one more
+    /// layer or a shadow redrawn every frame would cost more than it shows. The root's scale is
+    /// the cell size, so a single-cell cutter grows to three cells, its 3 × 3 area; the blade
+    /// spins on a child, so the flight tweens own the root.
     /// </summary>
     public static GameObject CreateCutter(World world, Vector2 cellSize, BlockStyle style)
     {
@@ -33,8 +33,7 @@ public static class EffectTemplates
         var blade = Child(root, "Blade", new Vector3(0f, style.Height * unit + 0.15f * unit, 0f), Vector3.One);
         blade.AddComponent<CutterSpin>();
         Renderer(Child(blade, "Plate", Vector3.Zero, new Vector3(1f, 0.01f, 1f)), PrimitiveMesh.Cylinder, PlateColor, shadows: false, glows: true);
-        Renderer(Child(blade, "Halo", new Vector3(0f, -0.02f, 0f), new Vector3(1.3f, 0.004f, 1.3f)), PrimitiveMesh.Cylinder, HaloColor, shadows: false, glows: true);
-        Renderer(Child(blade, "Hub", new Vector3(0f, 0.02f, 0f), new Vector3(0.2f, 0.035f, 0.2f)), PrimitiveMesh.Cylinder, HubColor, shadows: true, glows: false);
+        Renderer(Child(blade, "Hub", new Vector3(0f, 0.02f, 0f), new Vector3(0.2f, 0.035f, 0.2f)), PrimitiveMesh.Cylinder, HubColor, shadows: false, glows: false);
         for (var i = 0; i < 3; i++)
         {
             var spoke = Child(blade, "Spoke" + i, new Vector3(0f, 0.012f, 0f), new Vector3(0.94f, 0.012f, 0.035f));
