@@ -73,11 +73,7 @@ public class FountainAnimation : ResourceAnimation
             scale.SetEase(_scaleFontainCorrectionCurve);
         }
 
-        var progress = world.Tweens.To(() => p.R, r => p.R = r, 1f, _magniteDuration);
-        if (callback is not null)
-        {
-            progress.OnComplete(callback);
-        }
+        var progress = Progress(world, () => p.R, r => p.R = r, _magniteDuration, callback);
 
         // The progress tween is linked to nothing: the callback comes even if the token goes early.
         world.Tweens.Sequence()

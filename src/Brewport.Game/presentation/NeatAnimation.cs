@@ -35,12 +35,7 @@ public class NeatAnimation : ResourceAnimation
         var turns = resource.World.Random.Range(_turnsScatter.X, _turnsScatter.Y + 1);
         p.RotateTarget = finishTransform.EulerAngles + new Vector3(0f, 360f * turns, 0f);
 
-        var progress = resource.World.Tweens.To(() => p.R, r => p.R = r, 1f, _duration);
-        if (callback is not null)
-        {
-            progress.OnComplete(callback);
-        }
-
+        Progress(resource.World, () => p.R, r => p.R = r, _duration, callback);
         resource.StartCoroutine(Fly(p));
     }
 

@@ -40,13 +40,7 @@ public class ParabolaAnimation : ResourceAnimation
         p.ParabolaCoeff = random.Range(-_parabolaCoeffAbs, _parabolaCoeffAbs);
         p.RotateAngleVector = RandomAngles(_maxAngleRotation);
 
-        // The progress tween is bound to nothing, so the callback comes on time even if the token is removed early.
-        var progress = resource.World.Tweens.To(() => p.R, r => p.R = r, 1f, _duration);
-        if (callback is not null)
-        {
-            progress.OnComplete(callback);
-        }
-
+        Progress(resource.World, () => p.R, r => p.R = r, _duration, callback);
         resource.StartCoroutine(Fly(p));
     }
 

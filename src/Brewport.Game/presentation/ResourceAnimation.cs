@@ -2,6 +2,7 @@ using System.Numerics;
 using Brewport.Engine;
 using Brewport.Engine.Animation;
 using Brewport.Engine.Core;
+using Brewport.Engine.Tweening;
 
 namespace Brewport.Game.Presentation;
 
@@ -38,6 +39,22 @@ public abstract class ResourceAnimation : Asset
         var y = random.Range(0f, bounds.Y);
         var z = random.Range(0f, bounds.Z);
         return new Vector3(x, y, z);
+    }
+
+    /// <summary>
+    /// The flight's progress, tweened from its current value to 1 over <paramref name="duration"/>,
+    /// with <paramref name="callback"/> on completion. It is linked to nothing, so the callback
+    /// comes on time even if the token is removed early.
+    /// </summary>
+    protected static ValueTween<float> Progress(World world, Func<float> get, Action<float> set, float duration, Action? callback)
+    {
+        var progress = world.Tweens.To(get, set, 1f, duration);
+        if (callback is not null)
+        {
+            progress.OnComplete(callback);
+        }
+
+        return progress;
     }
 
     /// <summary>An authored curve at <paramref name="r"/>, or <paramref name="fallback"/> when the asset has none.</summary>
