@@ -41,12 +41,14 @@ internal sealed class MoverFootprints
 
         var footprints = gpu.ShadowFootprints;
         var dirty = Dirty;
+        var changed = everything;
 
         // Instances gone since the last upload leave their texels to be put back.
         for (var slot = batch.Count; slot < Math.Min(gpu.UploadedCount, footprints.Length); slot++)
         {
             dirty = dirty.Union(footprints[slot]);
             footprints[slot] = TexelRect.Empty;
+            changed = true;
         }
 
         var from = everything ? 0 : batch.DirtyStart;
@@ -59,10 +61,17 @@ internal sealed class MoverFootprints
                 var now = TexelRect.Covering(min, max, shadowViewProjection, resolution, Padding);
                 dirty = dirty.Union(footprints[slot]).Union(now);
                 footprints[slot] = now;
+                changed = true;
             }
         }
 
         Dirty = dirty;
+        if (!changed)
+        {
+            // A batch standing still costs nothing here: its rectangle is the one kept.
+            return;
+        }
+
         var whole = TexelRect.Empty;
         for (var slot = 0; slot < batch.Count; slot++)
         {
