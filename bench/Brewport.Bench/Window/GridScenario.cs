@@ -101,7 +101,7 @@ internal static class GridScenario
         report.Add(opening, medianTarget: 6, p99Target: 10);
         report.Add(after, medianTarget: 6, p99Target: 10, steady: true);
         report.Note($"grid build (32x32 level grid + 5-cell frame + transition grid), ms per run: {string.Join(", ", builds.Select(b => WindowBenchmark.Format(b, 0)))} (first run includes JIT)");
-        report.Note($"opening: unlock frame ms {List(unlockFrames)}; cutter-landing frame ms {List(endFrames)}; {WindowBenchmark.Format(opening.AllocatedBytes / 1024.0 / options.Repeat, 0)} KiB allocated per opening: at most {WindowBenchmark.Format(unlockBytes / 1024.0, 0)} KiB in the unlock frame (the room's transition blocks are made), {WindowBenchmark.Format(landingBytes / 1024.0, 0)} KiB in the landing frame, {WindowBenchmark.Format(betweenBytes / 1024.0, 1)} KiB in any frame between");
+        report.Note($"opening: unlock frame ms {List(unlockFrames)}; cutter-landing frame ms {List(endFrames)}; {WindowBenchmark.Format(opening.AllocatedBytes / 1024.0 / options.Repeat, 0)} KiB allocated per opening: at most {WindowBenchmark.Format(unlockBytes / 1024.0, 0)} KiB in the unlock frame (the room's transition blocks are woken), {WindowBenchmark.Format(landingBytes / 1024.0, 0)} KiB in the landing frame, {WindowBenchmark.Format(betweenBytes / 1024.0, 1)} KiB in any frame between");
         report.Note("grid idle frame: " + idleStats);
         report.Note("grid opening frame: " + openingStats);
         if (world.Log.ErrorCount > 0)

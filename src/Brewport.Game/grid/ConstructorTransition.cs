@@ -8,8 +8,9 @@ namespace Brewport.Game.Grid;
 /// The transition grid: a second set of cell views over the level grid that keeps the closed
 /// blocks of an area on screen while cutters fly to it, then catches up with the level grid when
 /// the last cutter arrives. Its model mirrors the level grid as it was when the cutters set off;
-/// its views are made the first time a cutter needs them and are hidden again when the cutters
-/// are done, since the level grid then shows the same blocks. Levels that open cells one by one,
+/// its views are made switched off with the grid, one per closed cell, shown when a cutter sets
+/// off for them and hidden again when the cutters are done, since the level grid then shows the
+/// same blocks. Levels that open cells one by one,
 /// or without animation, have none.
 /// </summary>
 [ExecutionOrder(GridExecutionOrder.ConstructorTransition)]
@@ -27,7 +28,7 @@ public sealed class ConstructorTransition : Component
     /// <summary>The level's grid view on the same object.</summary>
     public ConstructorView? View { get; private set; }
 
-    /// <summary>The transition views by [x, y]; null where no cutter has needed one yet, empty when the level has no transition grid.</summary>
+    /// <summary>The transition views by [x, y]; null where the cell was open when the level was built, empty when the level has no transition grid.</summary>
     public CellView?[,] CellViews => _cellViews;
 
     /// <summary>The transition grid's own model; it copies lock states quietly and never raises events.</summary>
@@ -116,6 +117,19 @@ public sealed class ConstructorTransition : Component
             for (var y = 0; y < size.Y; y++)
             {
                 _model.Cells[x, y].IsLocked = View.Model.Cells[x, y].IsLocked;
+            }
+        }
+
+        // Blocks for every closed cell are made now, switched off: they cost no frame work until
+        // shown, and a room's opening then only wakes them instead of cloning a room of blocks.
+        for (var x = 0; x < size.X; x++)
+        {
+            for (var y = 0; y < size.Y; y++)
+            {
+                if (_model.Cells[x, y].IsLocked)
+                {
+                    _cellViews[x, y] = CreateView(new Vector2Int(x, y));
+                }
             }
         }
     }

@@ -50,6 +50,10 @@ public sealed class CutterTests : IDisposable
     public void An_entire_room_opens_at_once_under_one_cutter_that_grows_over_it_and_goes_when_it_arrives()
     {
         Load(Ten with { Rooms = [new("Nook", 4, 4)] });
+        // Every closed cell has its stand-in block from the start, switched off, so an opening only wakes blocks.
+        var blocks = Transition.CellViews.Cast<CellView?>().OfType<CellView>().ToList();
+        Assert.Equal(_game.DrawnBlocks().Count, blocks.Count);
+        Assert.All(blocks, v => Assert.False(v.GameObject.ActiveSelf));
 
         _game.Room("Nook").UnlockRoom();
 
@@ -61,6 +65,7 @@ public sealed class CutterTests : IDisposable
 
         // Only the closed block stands in for the opened cell: its open-floor neighbours get none.
         Assert.Single(Transition.CellViews.Cast<CellView?>().OfType<CellView>(), v => v.GameObject.ActiveSelf);
+        Assert.Equal(blocks, Transition.CellViews.Cast<CellView?>().OfType<CellView>());
         Assert.Equal(1, CutterCoordinator.ActiveTransitions);
 
         // About 25 units away: √25 × 0.5 = 2.5 seconds.
