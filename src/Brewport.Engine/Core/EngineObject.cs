@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Brewport.Engine.Core;
 
 /// <summary>
@@ -22,7 +24,7 @@ public abstract class EngineObject
     public bool IsPendingDestroy { get; internal set; }
 
     /// <summary>Null-safe check for "exists and not destroyed".</summary>
-    public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
     public override string ToString() => Name;
 }

@@ -119,7 +119,7 @@ public class AudioManager : Component
             {
                 if (EngineObject.IsAlive(entry.Source))
                 {
-                    entry.Source!.Play();
+                    entry.Source.Play();
                 }
 
                 return;

@@ -66,12 +66,12 @@ public class SoundElement : Component
     {
         if (EngineObject.IsAlive(_audio))
         {
-            _audio!.Mute = muted;
+            _audio.Mute = muted;
         }
     }
 
     // Through the manager when the level has one; otherwise straight from where it keeps the settings.
     private bool Muted(string key) => EngineObject.IsAlive(_audioManager)
-        ? key == AudioManager.MusicMutedKey ? _audioManager!.MusicMuted : _audioManager!.SoundMuted
+        ? key == AudioManager.MusicMutedKey ? _audioManager.MusicMuted : _audioManager.SoundMuted
         : AudioManager.IsMuted(World.Preferences, key);
 }

@@ -77,9 +77,9 @@ public class ToggleSoundMusic : Component
 
         return key switch
         {
-            AudioManager.SoundMutedKey => _audioManager!.SoundMuted,
-            AudioManager.MusicMutedKey => _audioManager!.MusicMuted,
-            _ => _audioManager!.VibrationMuted,
+            AudioManager.SoundMutedKey => _audioManager.SoundMuted,
+            AudioManager.MusicMutedKey => _audioManager.MusicMuted,
+            _ => _audioManager.VibrationMuted,
         };
     }
 
@@ -90,13 +90,13 @@ public class ToggleSoundMusic : Component
             switch (key)
             {
                 case AudioManager.SoundMutedKey:
-                    _audioManager!.SoundMuted = muted;
+                    _audioManager.SoundMuted = muted;
                     break;
                 case AudioManager.MusicMutedKey:
-                    _audioManager!.MusicMuted = muted;
+                    _audioManager.MusicMuted = muted;
                     break;
                 default:
-                    _audioManager!.VibrationMuted = muted;
+                    _audioManager.VibrationMuted = muted;
                     break;
             }
 

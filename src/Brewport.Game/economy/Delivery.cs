@@ -54,7 +54,7 @@ public sealed class Delivery : Component
         _audioEvents?.OnSoundRequested.Invoke(resource.Resource == ResId.Coin ? AudioEvents.Sounds.SingleCoin : AudioEvents.Sounds.ResourcesAdd);
         if (IsAlive(_haptics))
         {
-            _haptics!.Play();
+            _haptics.Play();
         }
 
         if (count <= 0)
@@ -64,7 +64,7 @@ public sealed class Delivery : Component
 
         var batch = new TokenBatch(count, onDelivered);
         var animation = toPlayer ? _toPlayerAnimation : _fromPlayerAnimation;
-        var pool = IsAlive(_coinsPool) && resource.Resource == _coinsPool!.ResId ? _coinsPool : null;
+        var pool = IsAlive(_coinsPool) && resource.Resource == _coinsPool.ResId ? _coinsPool : null;
         for (var i = 0; i < count; i++)
         {
             var token = pool is not null ? pool.Get() : CreateToken(resource.Resource);
@@ -117,7 +117,7 @@ public sealed class Delivery : Component
     {
         if (resources.Count > 0 && IsAlive(_uiCounter))
         {
-            _uiCounter!.SetUp(resources);
+            _uiCounter.SetUp(resources);
         }
     }
 
@@ -152,7 +152,7 @@ public sealed class Delivery : Component
         var mapper = deliveryIndex == -1 ? visualizer.SingleMapper
             : deliveryIndex >= 0 && deliveryIndex < mappers.Length ? mappers[deliveryIndex]
             : null;
-        return (IsAlive(mapper) ? mapper!.GetHolder(resourceId) : null) ?? finishTransform;
+        return (IsAlive(mapper) ? mapper.GetHolder(resourceId) : null) ?? finishTransform;
     }
 
     private ProductCounter? CreateToken(ResId resource)
@@ -162,7 +162,7 @@ public sealed class Delivery : Component
             return null;
         }
 
-        var token = World.Instantiate(_resourcePrefab!.GameObject).GetComponent<ProductCounter>();
+        var token = World.Instantiate(_resourcePrefab.GameObject).GetComponent<ProductCounter>();
         if (token is not null)
         {
             token.Resource = resource;
@@ -191,11 +191,11 @@ public sealed class Delivery : Component
 
             if (pool is not null && IsAlive(pool))
             {
-                pool.Release(token!);
+                pool.Release(token);
             }
             else
             {
-                token!.World.Destroy(token.GameObject);
+                token.World.Destroy(token.GameObject);
             }
         }
     }

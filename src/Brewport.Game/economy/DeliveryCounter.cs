@@ -26,7 +26,7 @@ public sealed class DeliveryCounter : Component
             return;
         }
 
-        var content = _content!;
+        var content = _content;
         content.GameObject.SetActive(true);
         content.Setup(resources);
 
@@ -41,7 +41,7 @@ public sealed class DeliveryCounter : Component
     {
         if (IsAlive(_content))
         {
-            _content!.Transform.LocalPosition = Vector3.Zero;
+            _content.Transform.LocalPosition = Vector3.Zero;
             _content.GameObject.SetActive(false);
         }
 

@@ -26,7 +26,7 @@ public sealed class ExchangeSingleCallback : Component
             return;
         }
 
-        _exchanger!.OnExchargedSuccess.AddListener(OnExchargedSuccess);
+        _exchanger.OnExchargedSuccess.AddListener(OnExchargedSuccess);
     }
 
     private void OnExchargedSuccess()

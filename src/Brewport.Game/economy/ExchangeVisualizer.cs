@@ -29,7 +29,7 @@ public sealed class ExchangeVisualizer : Component
             return;
         }
 
-        var exchange = _exchanger!.CurrentExchange;
+        var exchange = _exchanger.CurrentExchange;
         var list = _isConditionExchanger ? exchange.Condition : exchange.Reward;
         if (list.Count == 1)
         {
@@ -54,14 +54,14 @@ public sealed class ExchangeVisualizer : Component
     {
         if (IsAlive(_singleMapper))
         {
-            _singleMapper!.DeactivateResourceHolder();
+            _singleMapper.DeactivateResourceHolder();
         }
 
         foreach (var mapper in _multipleMappers)
         {
             if (IsAlive(mapper))
             {
-                mapper!.DeactivateResourceHolder();
+                mapper.DeactivateResourceHolder();
             }
         }
     }
@@ -86,7 +86,7 @@ public sealed class ExchangeVisualizer : Component
             return;
         }
 
-        mapper!.SetResource(_registry?.GetResById(entry.Resource));
+        mapper.SetResource(_registry?.GetResById(entry.Resource));
         if (needMakeDirty)
         {
             mapper.MakeResourceDirty();

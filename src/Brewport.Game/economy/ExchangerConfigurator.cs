@@ -31,7 +31,7 @@ public sealed class ExchangerConfigurator : Component
         var exchange = GetRandomExchange();
         if (exchange is not null && IsAlive(_exchanger))
         {
-            _exchanger!.Configure(exchange);
+            _exchanger.Configure(exchange);
         }
     }
 
@@ -55,7 +55,7 @@ public sealed class ExchangerConfigurator : Component
             {
                 if (IsAlive(_exchanger))
                 {
-                    _exchanger!.Configure(exchange);
+                    _exchanger.Configure(exchange);
                 }
 
                 return;
@@ -70,7 +70,7 @@ public sealed class ExchangerConfigurator : Component
     {
         if (IsAlive(_exchanger))
         {
-            _exchanger!.Configure(_exchanger.CurrentExchange);
+            _exchanger.Configure(_exchanger.CurrentExchange);
         }
     }
 

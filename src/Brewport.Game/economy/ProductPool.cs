@@ -18,7 +18,7 @@ public sealed class ProductPool : Component
     private readonly List<ProductCounter> _freeProducts = new();
 
     /// <summary>The resource every token of the pool shows; an absent identity when none is authored.</summary>
-    public ResId ResId => IsAlive(_resource) ? _resource!.Id : default;
+    public ResId ResId => IsAlive(_resource) ? _resource.Id : default;
 
     /// <summary>Tokens waiting to be handed out.</summary>
     public int FreeCount => _freeProducts.Count;
@@ -58,7 +58,7 @@ public sealed class ProductPool : Component
         // Flights scale tokens; a reused one starts from the template's size.
         if (IsAlive(_prefab))
         {
-            element.Transform.LocalScale = _prefab!.Transform.LocalScale;
+            element.Transform.LocalScale = _prefab.Transform.LocalScale;
         }
     }
 
@@ -84,7 +84,7 @@ public sealed class ProductPool : Component
             return null;
         }
 
-        var token = World.Instantiate(_prefab!.GameObject, Transform).GetComponent<ProductCounter>();
+        var token = World.Instantiate(_prefab.GameObject, Transform).GetComponent<ProductCounter>();
         if (token is null)
         {
             return null;

@@ -92,7 +92,7 @@ public sealed class RecipeComponentsTracker : Component
             return null;
         }
 
-        var counter = World.Instantiate(_counterPrefab!.GameObject, Parent).GetComponent<ProductCounter>();
+        var counter = World.Instantiate(_counterPrefab.GameObject, Parent).GetComponent<ProductCounter>();
         if (counter is null)
         {
             return null;

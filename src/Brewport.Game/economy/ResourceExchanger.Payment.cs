@@ -132,7 +132,7 @@ public sealed partial class ResourceExchanger
         if (IsAlive(_priceTracker))
         {
             FillLeftToPay(_panelLeft);
-            foreach (var counter in _priceTracker!.Trackers.Values)
+            foreach (var counter in _priceTracker.Trackers.Values)
             {
                 if (IsAlive(counter) && _panelLeft.Contains(counter.ResourceAmount))
                 {
@@ -168,7 +168,7 @@ public sealed partial class ResourceExchanger
     {
         if (IsAlive(_delivery) && _player is not null)
         {
-            _delivery!.Deliver(payment, _player, _delivery.DeliveryPoint, false, null);
+            _delivery.Deliver(payment, _player, _delivery.DeliveryPoint, false, null);
         }
     }
 
@@ -176,7 +176,7 @@ public sealed partial class ResourceExchanger
     {
         if (IsAlive(_delivery) && _player is not null)
         {
-            _delivery!.Deliver(payment, _player, _delivery.DeliveryPoint, false, null);
+            _delivery.Deliver(payment, _player, _delivery.DeliveryPoint, false, null);
         }
     }
 

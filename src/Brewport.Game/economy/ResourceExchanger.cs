@@ -95,7 +95,7 @@ public sealed partial class ResourceExchanger : Component, ISavable
         _currentExchange = exchange;
         if (IsAlive(_targetVisualizer))
         {
-            _targetVisualizer!.Visualize(false);
+            _targetVisualizer.Visualize(false);
         }
 
         // No save is asked for here: the emptied list goes out with the next write of its file.
@@ -115,12 +115,12 @@ public sealed partial class ResourceExchanger : Component, ISavable
         if (IsAlive(_priceTracker))
         {
             FillLeftToPay(_panelLeft);
-            _priceTracker!.Setup(_panelLeft);
+            _priceTracker.Setup(_panelLeft);
         }
 
         if (IsAlive(_targetTracker))
         {
-            _targetTracker!.Setup(CurrentExchange.Reward);
+            _targetTracker.Setup(CurrentExchange.Reward);
         }
     }
 
@@ -189,7 +189,7 @@ public sealed partial class ResourceExchanger : Component, ISavable
         SetupTrackers();
         if (IsAlive(_targetVisualizer))
         {
-            _targetVisualizer!.Visualize(false);
+            _targetVisualizer.Visualize(false);
         }
     }
 
@@ -200,10 +200,10 @@ public sealed partial class ResourceExchanger : Component, ISavable
         {
             if (_player is not null)
             {
-                _delivery!.Deliver(CurrentExchange.Reward, _delivery.DeparturePoint, _player, true, null);
+                _delivery.Deliver(CurrentExchange.Reward, _delivery.DeparturePoint, _player, true, null);
             }
 
-            _delivery!.DeliverCounter(CurrentExchange.Reward);
+            _delivery.DeliverCounter(CurrentExchange.Reward);
         }
 
         OnExchargedSuccess.Invoke();

@@ -63,7 +63,7 @@ public sealed class ResourceSpawnMapper : Component
             return;
         }
 
-        var holder = GetHolder(_resource!.Id);
+        var holder = GetHolder(_resource.Id);
         if (holder is null)
         {
             Log.Warning($"Can't find spawn point for {_resource.Id}!");
@@ -85,7 +85,7 @@ public sealed class ResourceSpawnMapper : Component
             return;
         }
 
-        var holder = GetHolder(_resource!.Id);
+        var holder = GetHolder(_resource.Id);
         if (holder is null)
         {
             Log.Warning($"Can't find spawn point for {_resource.Id}!");
@@ -107,7 +107,7 @@ public sealed class ResourceSpawnMapper : Component
             return;
         }
 
-        World.Destroy(_resourceObject!);
+        World.Destroy(_resourceObject);
         _resourceObject = null;
         Animate(DeactivatedTrigger);
     }
@@ -123,7 +123,7 @@ public sealed class ResourceSpawnMapper : Component
         // A fresh model replaces a used one in place; two models on one holder would overlap.
         if (IsAlive(_resourceObject))
         {
-            World.Destroy(_resourceObject!);
+            World.Destroy(_resourceObject);
         }
 
         _resourceObject = World.Instantiate(template!, holder);
@@ -140,7 +140,7 @@ public sealed class ResourceSpawnMapper : Component
     {
         if (IsAlive(_parentAnimator))
         {
-            _parentAnimator!.SetTrigger(trigger);
+            _parentAnimator.SetTrigger(trigger);
         }
     }
 }

@@ -30,11 +30,11 @@ public sealed class PlayerResourceCounter : Component
             return;
         }
 
-        var id = _resource!.Id;
+        var id = _resource.Id;
         var held = Inventory()?.ResourceAmount(id) ?? 0;
-        if (!_shown || _view!.Resource != id)
+        if (!_shown || _view.Resource != id)
         {
-            _view!.ResourceAmount = new ResourceAmount(id, held);
+            _view.ResourceAmount = new ResourceAmount(id, held);
             _shown = true;
         }
         else if (_view.Amount != held)

@@ -86,7 +86,7 @@ public class ProductCounter : Component
         {
             if (EngineObject.IsAlive(_deliveredImage))
             {
-                _deliveredImage!.Enabled = value;
+                _deliveredImage.Enabled = value;
             }
         }
     }
@@ -118,7 +118,7 @@ public class ProductCounter : Component
     {
         if (EngineObject.IsAlive(_plusImage))
         {
-            _plusImage!.GameObject.SetActive(isActive);
+            _plusImage.GameObject.SetActive(isActive);
         }
     }
 
@@ -143,7 +143,7 @@ public class ProductCounter : Component
     {
         if (EngineObject.IsAlive(_icon))
         {
-            _icon!.GameObject.SetActive(_use2DConcept);
+            _icon.GameObject.SetActive(_use2DConcept);
         }
 
         if (_3DObjectSpawnPoint is not null && !_3DObjectSpawnPoint.GameObject.IsDestroyed)
@@ -168,7 +168,7 @@ public class ProductCounter : Component
                 // its next assignment (a pooled token may fly a whole flight before it gets one).
                 if (_use2DConcept && EngineObject.IsAlive(_icon))
                 {
-                    _icon!.GameObject.SetActive(true);
+                    _icon.GameObject.SetActive(true);
                 }
             }
         }
@@ -176,7 +176,7 @@ public class ProductCounter : Component
         if (_use2DConcept && EngineObject.IsAlive(_icon))
         {
             var definition = Definition(id);
-            _icon!.Sprite = definition is null ? null : _isPanelIcon ? definition.PanelIcon : definition.Icon;
+            _icon.Sprite = definition is null ? null : _isPanelIcon ? definition.PanelIcon : definition.Icon;
         }
 
         _resourceAmount.Resource = id;
@@ -186,7 +186,7 @@ public class ProductCounter : Component
         }
     }
 
-    private Resource? Definition(ResId id) => EngineObject.IsAlive(_registry) ? _registry!.GetResById(id) : null;
+    private Resource? Definition(ResId id) => EngineObject.IsAlive(_registry) ? _registry.GetResById(id) : null;
 
     /// <summary>
     /// Removes the previous model at once: switched off and taken out of the spawn point now, so

@@ -20,6 +20,6 @@ public sealed class RandomAmountReward : Reward
             return new List<ResourceAmount>();
         }
 
-        return new List<ResourceAmount> { new(_resource!.Id, RangeInclusive(_minCount, _maxCount)) };
+        return new List<ResourceAmount> { new(_resource.Id, RangeInclusive(_minCount, _maxCount)) };
     }
 }

@@ -35,7 +35,7 @@ public struct ResId : IEquatable<ResId>
     /// <summary>Compares with the definition's asset name; a missing or destroyed definition matches only an absent text.</summary>
     public readonly bool Equals(Resource? resource) =>
         EngineObject.IsAlive(resource)
-            ? string.Equals(Id, resource!.Name, StringComparison.Ordinal)
+            ? string.Equals(Id, resource.Name, StringComparison.Ordinal)
             : Id is null;
 
     public override readonly bool Equals(object? obj) => obj switch

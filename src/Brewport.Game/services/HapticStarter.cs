@@ -43,7 +43,7 @@ public class HapticStarter : Component
         }
 
         _lastHapticStartedTime = t;
-        HapticSettings.Haptic(_settings.Type, EngineObject.IsAlive(_audioManager) ? _audioManager! : this);
+        HapticSettings.Haptic(_settings.Type, EngineObject.IsAlive(_audioManager) ? _audioManager : this);
     }
 
     protected override void OnEnable()
@@ -56,5 +56,5 @@ public class HapticStarter : Component
 
     // A level without an audio manager still honours the player's setting, read from where the manager keeps it.
     private bool VibrationMuted() =>
-        EngineObject.IsAlive(_audioManager) ? _audioManager!.VibrationMuted : AudioManager.IsMuted(World.Preferences, AudioManager.VibrationMutedKey);
+        EngineObject.IsAlive(_audioManager) ? _audioManager.VibrationMuted : AudioManager.IsMuted(World.Preferences, AudioManager.VibrationMutedKey);
 }
