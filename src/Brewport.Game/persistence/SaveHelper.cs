@@ -10,7 +10,7 @@ namespace Brewport.Game.Persistence;
 /// by the time any other creation or enable step runs, the record already holds its defaults with
 /// the stored values read over them.
 /// </summary>
-[ExecutionOrder(-900)]
+[ExecutionOrder(GameExecutionOrder.SaveHelper)]
 public sealed class SaveHelper : Component
 {
     /// <summary>The member name of the object's record in its file.</summary>

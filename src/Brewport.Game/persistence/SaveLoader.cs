@@ -11,7 +11,7 @@ namespace Brewport.Game.Persistence;
 /// seven together, so changes made in the same moment reach storage together. Requests still
 /// pending when the level is torn down or the game quits are written then, bypassing the wait.
 /// </summary>
-[ExecutionOrder(-1000)]
+[ExecutionOrder(GameExecutionOrder.SaveLoader)]
 public sealed class SaveLoader : Component
 {
     private readonly int _betweenTimeSeconds = 1;

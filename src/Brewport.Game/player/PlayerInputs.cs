@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brewport.Engine.Core;
+using Brewport.Game.Core;
 
 namespace Brewport.Game.Player;
 
@@ -14,7 +15,7 @@ namespace Brewport.Game.Player;
 /// the controller reads it. Because <see cref="move"/> is rebuilt from the pointer's value every
 /// frame, code that wants to steer writes through <see cref="MoveInput"/>, not the field.
 /// </remarks>
-[ExecutionOrder(-100)]
+[ExecutionOrder(GameExecutionOrder.PlayerInputs)]
 public sealed class PlayerInputs : Component
 {
     /// <summary>The effective move: the pointer's value plus the keyboard's, at most length 1.</summary>

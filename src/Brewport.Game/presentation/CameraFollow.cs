@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brewport.Engine.Core;
 using Brewport.Engine.Rendering;
+using Brewport.Game.Core;
 using Brewport.Sdk.Haptics;
 
 namespace Brewport.Game.Presentation;
@@ -16,7 +17,7 @@ namespace Brewport.Game.Presentation;
 /// the player has moved. The first follow and any jump farther than <c>_snapDistance</c> (a
 /// teleport) are not smoothed, so the camera never glides across the level.
 /// </remarks>
-[ExecutionOrder(-50)]
+[ExecutionOrder(GameExecutionOrder.CameraFollow)]
 public sealed class CameraFollow : Component
 {
     [SerializeField] private Transform? _target;

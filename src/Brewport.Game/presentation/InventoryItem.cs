@@ -1,5 +1,6 @@
 using Brewport.Engine.Core;
 using Brewport.Engine.UI;
+using Brewport.Game.Core;
 using Brewport.Game.Resources;
 
 namespace Brewport.Game.Presentation;
@@ -8,8 +9,7 @@ namespace Brewport.Game.Presentation;
 /// One item of the inventory panel. An item that stands for no resource (an empty slot) hides its
 /// background, icon frame and content, so only what the template draws besides them shows.
 /// </summary>
-// After the item's own view, whose first frame re-applies its resource and would show the icon again.
-[ExecutionOrder(100)]
+[ExecutionOrder(GameExecutionOrder.InventoryItem)]
 public class InventoryItem : Component
 {
     [SerializeField] private Image? _itemBackground;

@@ -1,4 +1,5 @@
 using Brewport.Engine.Core;
+using Brewport.Game.Core;
 
 namespace Brewport.Game.Presentation;
 
@@ -8,7 +9,7 @@ namespace Brewport.Game.Presentation;
 /// when the back button (Escape) goes down and no other panel closed on the same press.
 /// </summary>
 /// <remarks>Runs after the panels that close on back, so it sees whether one of them used the press.</remarks>
-[ExecutionOrder(100)]
+[ExecutionOrder(GameExecutionOrder.PauseController)]
 public sealed class PauseController : Component
 {
     [SerializeField] private bool _autoPauseOnEnable;
