@@ -99,6 +99,17 @@ public sealed class ContentLoader
         TreeReader.BuildScene(this, YamlFile.Load(ContentPaths.Under(ContentRoot, name), name), scene);
     }
 
+    /// <summary>
+    /// The scene part a scene is built on: Scenes/PATH.yaml ("Parts/LevelBase"), from this folder
+    /// or else the base content folder. Parts are read fresh for every scene that uses them.
+    /// </summary>
+    internal YamlFile LoadScenePart(string path, YamlFile from, YamlNode node)
+    {
+        var name = $"Scenes/{path}.yaml";
+        var full = ContentPaths.IsSafeRelative(path) ? FindFile(name) : null;
+        return full is null ? throw from.Error(node, $"no scene part '{path}' (no file {name})") : YamlFile.Load(full, name);
+    }
+
     /// <summary>The template at Prefabs/PATH.yaml ("Characters/Player"), loaded once and cached.</summary>
     public GameObject LoadTemplate(string path) => LoadTemplate(path, null, null);
 

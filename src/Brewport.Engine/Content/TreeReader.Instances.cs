@@ -6,7 +6,7 @@ namespace Brewport.Engine.Content;
 /// <summary>Template instances: <c>instance: Path</c> with overrides of the root and, by path, of its parts.</summary>
 internal sealed partial class TreeReader
 {
-    private static readonly string[] InstanceKeys = ["instance", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "overrides", "children"];
+    private static readonly string[] InstanceKeys = ["instance", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "overrides", "children", "repeat"];
     private static readonly string[] PatchKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
     private static readonly HashSet<string> ComponentPatchKeys = ["type", "enabled", "index"];
 
@@ -19,7 +19,7 @@ internal sealed partial class TreeReader
         var clone = context.Clone(template, _loader.World);
         TemplateCloner.Attach(clone, parent is null ? _scene : null, parent);
         _loader.AddLink(clone, new TemplateLink(path, template, context.Map));
-        Patch(clone, template, context, entries, $"instance of '{path}'");
+        Patch(clone, template, c => (Component)context.Map[c], entries, $"instance of '{path}'");
         if (entries.TryGetValue("overrides", out var overrides))
         {
             var templateScope = PathScope.ForTemplate(template);
@@ -33,15 +33,15 @@ internal sealed partial class TreeReader
 
                 var part = templateScope.TryResolve(partPath, out var error) ?? throw _file.Error(keyNode, $"template '{path}': {error}");
                 var patch = _file.Entries(_file.Mapping(patchNode, "an override"), $"override '{partPath}'", PatchKeys);
-                Patch((GameObject)context.Map[part], part, context, patch, $"'{partPath}' of '{path}'");
+                Patch((GameObject)context.Map[part], part, c => (Component)context.Map[c], patch, $"'{partPath}' of '{path}'");
             }
         }
 
         return clone;
     }
 
-    /// <summary>Applies an override to one object of an instance: its properties, its components' fields, added children.</summary>
-    private void Patch(GameObject clone, GameObject source, CloneContext context, Dictionary<string, (YamlScalarNode Key, YamlNode Value)> entries, string owner)
+    /// <summary>Applies an override to one object of an instance (or of a base scene part, mapped to itself): its properties, its components' fields, added children.</summary>
+    private void Patch(GameObject clone, GameObject source, Func<Component, Component> map, Dictionary<string, (YamlScalarNode Key, YamlNode Value)> entries, string owner)
     {
         if (entries.TryGetValue("name", out var name))
         {
@@ -67,7 +67,7 @@ internal sealed partial class TreeReader
                     throw _file.Error(mapping, $"{owner} has no {type.Name}{(index > 0 ? $" number {index}" : string.Empty)} to override");
                 }
 
-                var component = (Component)context.Map[matches[index]];
+                var component = map(matches[index]);
                 ApplyEnabled(component, mapping);
                 _pendingFields.Add((component, mapping, ComponentPatchKeys));
             }

@@ -12,7 +12,7 @@ namespace Brewport.Engine.Content;
 /// </summary>
 internal sealed partial class TreeReader
 {
-    private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+    private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "repeat"];
     private static readonly HashSet<string> ComponentKeys = ["type", "enabled"];
     private readonly ContentLoader _loader;
     private readonly YamlFile _file;
@@ -30,7 +30,12 @@ internal sealed partial class TreeReader
         _values = new ValueReader(loader, file, scope);
     }
 
-    /// <summary>Builds the file's <c>objects</c> list into the scene.</summary>
+    /// <summary>
+    /// Builds the scene file into the scene: first its base scene part, if it names one (and that
+    /// part's own base before it), then this file's removals, overrides and objects. Every layer's
+    /// fields are set after all layers are built, base first, so a reference may point at any
+    /// object of the finished scene and a value written over the base wins.
+    /// </summary>
     public static void BuildScene(ContentLoader loader, YamlFile file, Scene scene)
     {
         if (file.Root is null)
@@ -38,17 +43,12 @@ internal sealed partial class TreeReader
             return;
         }
 
-        var entries = file.Entries(file.RootMapping(), "the scene", ["objects"]);
-        var reader = new TreeReader(loader, file, scene, PathScope.ForScene(scene));
-        if (entries.TryGetValue("objects", out var objects))
+        var layers = new List<TreeReader>();
+        BuildLayer(loader, file, scene, layers, new HashSet<string>(StringComparer.Ordinal));
+        foreach (var layer in layers)
         {
-            foreach (var item in file.Sequence(objects.Value, "objects").Children)
-            {
-                reader.ReadObject(item, null);
-            }
+            layer.ApplyFields();
         }
-
-        reader.ApplyFields();
     }
 
     /// <summary>Builds a template file (one object, possibly an instance of another template); <paramref name="built"/> sees the root before its fields are set.</summary>
@@ -66,6 +66,11 @@ internal sealed partial class TreeReader
     private GameObject ReadObject(YamlNode node, Transform? parent)
     {
         var mapping = _file.Mapping(node, "an object");
+        return mapping.Children.TryGetValue("repeat", out var repeat) ? ReadRepeat(mapping, repeat, parent) : ReadOne(mapping, parent);
+    }
+
+    private GameObject ReadOne(YamlMappingNode mapping, Transform? parent)
+    {
         if (mapping.Children.ContainsKey("instance"))
         {
             return ReadInstance(mapping, parent);
@@ -182,6 +187,12 @@ internal sealed partial class TreeReader
     {
         foreach (var (target, node, reserved) in _pendingFields)
         {
+            if (target is Component { GameObject.IsDestroyed: true })
+            {
+                // Removed by a scene built on this one.
+                continue;
+            }
+
             var type = target.GetType();
             _values.ReadFields(target, AuthoredFields.For(type), node, reserved, type.Name);
         }
