@@ -99,7 +99,8 @@ public sealed class CheckContentCommand : IToolCommand
 
         foreach (var (file, name) in Files(workspace, "Scenes", ".yaml"))
         {
-            if (!listed.Contains(name))
+            // A name with a folder is a scene part other scenes are built on, never a scene.
+            if (!listed.Contains(name) && !name.Contains('/'))
             {
                 workspace.World.Log.Warning($"{file}: not in the scene list of ProjectSettings.yaml, so the game never loads it");
             }
