@@ -147,13 +147,5 @@ public sealed class CoinDeductorTests : IDisposable
         _game.World.Step();
     }
 
-    /// <summary>Steps frames on the manual clock for about <paramref name="seconds"/> of game time.</summary>
-    private void Run(float seconds)
-    {
-        var frames = (int)Math.Round(seconds * 60f);
-        for (var i = 0; i < frames; i++)
-        {
-            _game.World.Step();
-        }
-    }
+    private void Run(float seconds) => _game.World.RunFor(seconds);
 }
