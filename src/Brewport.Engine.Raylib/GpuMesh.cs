@@ -10,8 +10,6 @@ namespace Brewport.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
-    public const int Stride = 6 * sizeof(float);
-
     private GpuMesh(uint vertexBuffer, ushort[] indices)
     {
         VertexBuffer = vertexBuffer;
@@ -39,14 +37,14 @@ internal sealed unsafe class GpuMesh : IDisposable
         return new GpuMesh(id, mesh.Indices);
     }
 
-    /// <summary>Inside a bound vertex array: points attributes 0 (position) and 1 (normal) at this mesh.</summary>
+    /// <summary>Inside a bound vertex array: points the position and normal attributes at this mesh.</summary>
     public void BindAttributes()
     {
         Rlgl.EnableVertexBuffer(VertexBuffer);
-        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, Stride, 0);
-        Rlgl.EnableVertexAttribute(0);
-        Rlgl.SetVertexAttribute(1, 3, Rlgl.FLOAT, false, Stride, 3 * sizeof(float));
-        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(VertexLayout.Position, 3, Rlgl.FLOAT, false, VertexLayout.MeshStride, 0);
+        Rlgl.EnableVertexAttribute(VertexLayout.Position);
+        Rlgl.SetVertexAttribute(VertexLayout.Normal, 3, Rlgl.FLOAT, false, VertexLayout.MeshStride, VertexLayout.NormalOffset);
+        Rlgl.EnableVertexAttribute(VertexLayout.Normal);
     }
 
     /// <summary>Inside a bound vertex array: a new element buffer with this mesh's indices; the caller owns it.</summary>

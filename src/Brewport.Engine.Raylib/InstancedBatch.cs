@@ -11,8 +11,6 @@ namespace Brewport.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class InstancedBatch : GpuBatch
 {
-    private const int InstanceStride = RenderBatch.FloatsPerInstance * sizeof(float);
-
     private uint _vertexArray;
     private uint _instanceBuffer;
     private uint _elementBuffer;
@@ -78,7 +76,7 @@ internal sealed unsafe class InstancedBatch : GpuBatch
         var data = batch.InstanceData.Slice(start * RenderBatch.FloatsPerInstance, (end - start) * RenderBatch.FloatsPerInstance);
         fixed (float* p = data)
         {
-            Rlgl.UpdateVertexBuffer(_instanceBuffer, p, data.Length * sizeof(float), start * InstanceStride);
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, p, data.Length * sizeof(float), start * VertexLayout.InstanceStride);
         }
 
         return end - start;
@@ -92,13 +90,13 @@ internal sealed unsafe class InstancedBatch : GpuBatch
         Rlgl.EnableVertexArray(_vertexArray);
         Mesh.BindAttributes();
         _elementBuffer = Mesh.CreateElementBuffer();
-        _instanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * InstanceStride, true);
+        _instanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * VertexLayout.InstanceStride, true);
         for (uint column = 0; column < 4; column++)
         {
-            Attribute(4 + column, 4, InstanceStride, (int)(column * 4 * sizeof(float)), divisor: 1);
+            Attribute(VertexLayout.InstanceModel + column, 4, VertexLayout.InstanceStride, (int)(column * 4 * sizeof(float)), divisor: 1);
         }
 
-        Attribute(8, 4, InstanceStride, 16 * sizeof(float), divisor: 1);
+        Attribute(VertexLayout.InstanceColor, 4, VertexLayout.InstanceStride, VertexLayout.InstanceColorOffset, divisor: 1);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
     }

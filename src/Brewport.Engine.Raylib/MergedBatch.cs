@@ -16,7 +16,7 @@ namespace Brewport.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class MergedBatch : GpuBatch
 {
-    private const int Stride = 6 * sizeof(float) + 4;
+    private const int Stride = VertexLayout.MergedStride;
     private const int MinimumChunk = 16;
 
     private readonly List<Chunk> _chunks = new();
@@ -276,10 +276,11 @@ internal sealed unsafe class MergedBatch : GpuBatch
             m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23,
             m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
         scale2 = Vector3.Max(scale2, new Vector3(1e-12f));
-        var r = Core.Color.ToByte(d[16]);
-        var g = Core.Color.ToByte(d[17]);
-        var b = Core.Color.ToByte(d[18]);
-        var a = Core.Color.ToByte(d[19]);
+        const int c = RenderBatch.ColorOffset;
+        var r = Core.Color.ToByte(d[c]);
+        var g = Core.Color.ToByte(d[c + 1]);
+        var b = Core.Color.ToByte(d[c + 2]);
+        var a = Core.Color.ToByte(d[c + 3]);
         var positions = _mesh.Positions;
         var normals = _mesh.Normals;
         for (var v = 0; v < positions.Length; v++)
@@ -291,7 +292,8 @@ internal sealed unsafe class MergedBatch : GpuBatch
             var f = (float*)output;
             f[0] = p.X; f[1] = p.Y; f[2] = p.Z;
             f[3] = n.X; f[4] = n.Y; f[5] = n.Z;
-            output[24] = r; output[25] = g; output[26] = b; output[27] = a;
+            var color = output + VertexLayout.MergedColorOffset;
+            color[0] = r; color[1] = g; color[2] = b; color[3] = a;
             output += Stride;
         }
 
@@ -305,10 +307,10 @@ internal sealed unsafe class MergedBatch : GpuBatch
         chunk.VertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(chunk.VertexArray);
         chunk.VertexBuffer = Rlgl.LoadVertexBuffer(null, capacity * _mesh.VertexCount * Stride, true);
-        Attribute(0, 3, Stride, 0);
-        Attribute(1, 3, Stride, 3 * sizeof(float));
-        Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, Stride, 6 * sizeof(float));
-        Rlgl.EnableVertexAttribute(3);
+        Attribute(VertexLayout.Position, 3, Stride, 0);
+        Attribute(VertexLayout.Normal, 3, Stride, VertexLayout.NormalOffset);
+        Rlgl.SetVertexAttribute(VertexLayout.Color, 4, Rlgl.UNSIGNED_BYTE, true, Stride, VertexLayout.MergedColorOffset);
+        Rlgl.EnableVertexAttribute(VertexLayout.Color);
         var pattern = _mesh.Indices;
         var indices = new ushort[capacity * pattern.Length];
         for (var slot = 0; slot < capacity; slot++)

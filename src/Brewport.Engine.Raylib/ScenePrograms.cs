@@ -80,7 +80,7 @@ internal sealed class ScenePrograms : IDisposable
         SceneShader.SetVector3(program.Location("fogColor"), new Vector3(view.FogColor.R, view.FogColor.G, view.FogColor.B));
         SceneShader.SetVector2(program.Location("fogRange"), new Vector2(view.FogStart, 1f / (view.FogEnd - view.FogStart)));
         SceneShader.SetFloat(program.Location("shadowResolution"), resolution);
-        SceneShader.SetInt(program.Location("shadowMap"), 1);
+        SceneShader.SetInt(program.Location("shadowMap"), VertexLayout.ShadowTextureUnit);
         SceneShader.SetInt(program.Location("unlit"), 0);
     }
 

@@ -208,7 +208,7 @@ internal sealed class SceneRenderer : IDisposable
 
         if (shadows)
         {
-            Rlgl.ActiveTextureSlot(1);
+            Rlgl.ActiveTextureSlot(VertexLayout.ShadowTextureUnit);
             Rlgl.EnableTexture(_shadows.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
         }
@@ -222,7 +222,7 @@ internal sealed class SceneRenderer : IDisposable
 
         if (shadows)
         {
-            Rlgl.ActiveTextureSlot(1);
+            Rlgl.ActiveTextureSlot(VertexLayout.ShadowTextureUnit);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }

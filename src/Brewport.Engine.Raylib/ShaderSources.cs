@@ -1,11 +1,11 @@
 namespace Brewport.Engine.Raylib;
 
 /// <summary>
-/// GLSL 330 sources of the scene shaders. Attribute locations are fixed in the source, so a
-/// batch's vertex array binds them once: 0 position, 1 normal, and either 4..7 the instance's
-/// world matrix (one column each) with 8 the instance colour (instanced batches), or 3 the
-/// vertex colour of geometry already in world space (merged static batches). Both vertex
-/// variants feed the same fragment shaders.
+/// GLSL 330 sources of the scene shaders. Attribute locations are fixed in the source (named
+/// by <see cref="VertexLayout"/>), so a batch's vertex array binds them once: position and
+/// normal, and either the instance's world matrix and colour (instanced batches) or the vertex
+/// colour of geometry already in world space (merged static batches). Both vertex variants feed
+/// the same fragment shaders.
 /// <para>
 /// On a software rasteriser the pixel shader is the frame's largest cost, so it does as little
 /// as it can: the sun and sky are worked out per vertex (exact for flat faces under a
@@ -58,12 +58,14 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitInstancedVertex = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 1) in vec3 vertexNormal;
-        layout(location = 4) in mat4 instanceModel;
-        layout(location = 8) in vec4 instanceColor;
+    /// <summary>The first lines of every vertex shader: the version and the attribute locations.</summary>
+    private static readonly string VertexHeader = "#version 330\n" + VertexLayout.GlslDefines;
+
+    public static readonly string LitInstancedVertex = VertexHeader + """
+        layout(location = POSITION_LOCATION) in vec3 vertexPosition;
+        layout(location = NORMAL_LOCATION) in vec3 vertexNormal;
+        layout(location = INSTANCE_MODEL_LOCATION) in mat4 instanceModel;
+        layout(location = INSTANCE_COLOR_LOCATION) in vec4 instanceColor;
 
         """ + LitVertexTail + """
 
@@ -77,11 +79,10 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitMergedVertex = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 1) in vec3 vertexNormal;
-        layout(location = 3) in vec4 vertexColor;
+    public static readonly string LitMergedVertex = VertexHeader + """
+        layout(location = POSITION_LOCATION) in vec3 vertexPosition;
+        layout(location = NORMAL_LOCATION) in vec3 vertexNormal;
+        layout(location = COLOR_LOCATION) in vec4 vertexColor;
 
         """ + LitVertexTail + """
 
@@ -156,10 +157,9 @@ internal static class ShaderSources
         }
         """;
 
-    public const string DepthInstancedVertex = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 4) in mat4 instanceModel;
+    public static readonly string DepthInstancedVertex = VertexHeader + """
+        layout(location = POSITION_LOCATION) in vec3 vertexPosition;
+        layout(location = INSTANCE_MODEL_LOCATION) in mat4 instanceModel;
 
         uniform mat4 shadowViewProjection;
 
@@ -169,9 +169,8 @@ internal static class ShaderSources
         }
         """;
 
-    public const string DepthMergedVertex = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
+    public static readonly string DepthMergedVertex = VertexHeader + """
+        layout(location = POSITION_LOCATION) in vec3 vertexPosition;
 
         uniform mat4 shadowViewProjection;
 

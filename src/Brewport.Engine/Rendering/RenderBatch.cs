@@ -7,13 +7,17 @@ namespace Brewport.Engine.Rendering;
 /// The renderers that share one mesh and one set of material switches, with their instance data
 /// packed as the GPU reads it: per instance the world matrix (16 floats, in System.Numerics
 /// memory order, which a shader's mat4 attribute takes as its columns) and the RGBA colour.
-/// The backend draws a batch with one instanced call and re-uploads only the dirty range. Cube
-/// instances of a static batch also carry a mask of the faces worth drawing (see
+/// The backend draws a moving batch with one instanced call and bakes a static one into
+/// world-space vertex buffers; either way it re-uploads only the dirty range. Cube instances of
+/// a static batch also carry a mask of the faces worth drawing (see
 /// <see cref="MeshData.CubeFaceCount"/>); faces buried against other static blocks are left out.
 /// </summary>
 public sealed class RenderBatch
 {
     public const int FloatsPerInstance = 20;
+
+    /// <summary>Where an instance's colour starts, in floats: after its matrix.</summary>
+    public const int ColorOffset = 16;
 
     private readonly List<MeshRenderer> _members = new();
     private readonly Vector3 _meshCentre;
@@ -153,7 +157,7 @@ public sealed class RenderBatch
 
     internal void WriteMatrix(int slot, in Matrix4x4 m)
     {
-        var d = _data.AsSpan(slot * FloatsPerInstance, 16);
+        var d = _data.AsSpan(slot * FloatsPerInstance, ColorOffset);
         d[0] = m.M11; d[1] = m.M12; d[2] = m.M13; d[3] = m.M14;
         d[4] = m.M21; d[5] = m.M22; d[6] = m.M23; d[7] = m.M24;
         d[8] = m.M31; d[9] = m.M32; d[10] = m.M33; d[11] = m.M34;
@@ -164,7 +168,7 @@ public sealed class RenderBatch
 
     internal void WriteColor(int slot, Color c)
     {
-        var d = _data.AsSpan(slot * FloatsPerInstance + 16, 4);
+        var d = _data.AsSpan(slot * FloatsPerInstance + ColorOffset, FloatsPerInstance - ColorOffset);
         d[0] = c.R; d[1] = c.G; d[2] = c.B; d[3] = c.A;
         MarkDirty(slot, DataChanged);
     }
@@ -216,7 +220,7 @@ public sealed class RenderBatch
     /// <summary>The world box of instance <paramref name="slot"/> where it stands now.</summary>
     public void InstanceBounds(int slot, out Vector3 min, out Vector3 max)
     {
-        var d = _data.AsSpan(slot * FloatsPerInstance, 16);
+        var d = _data.AsSpan(slot * FloatsPerInstance, ColorOffset);
         var m = new Matrix4x4(d[0], d[1], d[2], d[3], d[4], d[5], d[6], d[7], d[8], d[9], d[10], d[11], d[12], d[13], d[14], d[15]);
         var (centre, extent) = InstanceBox(m);
         min = centre - extent;
