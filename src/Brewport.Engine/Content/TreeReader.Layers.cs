@@ -53,13 +53,6 @@ internal sealed partial class TreeReader
                 var path = file.Text(keyNode, "an override path");
                 var patch = file.Entries(file.Mapping(patchNode, "an override"), $"override '{path}'", ScenePatchKeys);
                 reader.Patch(target, target, c => c, patch, $"'{path}'");
-                if (patch.TryGetValue("addComponents", out var added))
-                {
-                    foreach (var item in file.Sequence(added.Value, "addComponents").Children)
-                    {
-                        reader.ReadComponent(target, file.Mapping(item, "a component"));
-                    }
-                }
             }
         }
 

@@ -150,4 +150,33 @@ public sealed class ScenePartTests
         var error = Assert.Throws<ContentLoadException>(() => content.BuildOnly());
         Assert.StartsWith(expected, error.Message);
     }
+
+    [Fact]
+    public void InstanceWithAddedComponentsLoadsThemAfterTheTemplatesAndWritesBackUnchanged()
+    {
+        const string level = """
+            objects:
+              - instance: Crate
+                components:
+                  - type: ValueHolder
+                    _count: 2
+                addComponents:
+                  - type: Linker
+                    _other: /Crate/Lid
+                overrides:
+                  Lid:
+                    addComponents:
+                      - type: Signals
+            """;
+        using var content = new ContentFolder(
+            ("Prefabs/Crate.yaml", "name: Crate\ncomponents:\n  - type: ValueHolder\nchildren:\n  - name: Lid"),
+            ("Scenes/Level.yaml", level));
+        var scene = content.LoadScene();
+
+        var crate = scene.RootObjects[0];
+        Assert.Equal(["ValueHolder", "Linker"], crate.Components.Select(c => c.GetType().Name));
+        Assert.Same(crate.Transform.Find("Lid")!.GameObject, crate.GetComponent<Linker>()!.Other);
+        Assert.NotNull(crate.Transform.Find("Lid")!.GameObject.GetComponent<Signals>());
+        Assert.Equal(level.ReplaceLineEndings("\n") + "\n", new Brewport.Engine.Content.ContentWriter(content.Loader).WriteScene(scene));
+    }
 }
