@@ -3,11 +3,11 @@ using YamlDotNet.RepresentationModel;
 
 namespace Brewport.Engine.Content;
 
-/// <summary>Template instances: <c>instance: Path</c> with overrides of the root and, by path, of its parts.</summary>
+/// <summary>Template instances: <c>instance: Path</c> with overrides of the root and, by path, of its parts, and components added after the template's.</summary>
 internal sealed partial class TreeReader
 {
-    private static readonly string[] InstanceKeys = ["instance", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "overrides", "children", "repeat"];
-    private static readonly string[] PatchKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+    private static readonly string[] InstanceKeys = ["instance", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "addComponents", "overrides", "children", "repeat"];
+    private static readonly string[] PatchKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "addComponents", "children"];
     private static readonly HashSet<string> ComponentPatchKeys = ["type", "enabled", "index"];
 
     private GameObject ReadInstance(YamlMappingNode mapping, Transform? parent)
@@ -40,7 +40,7 @@ internal sealed partial class TreeReader
         return clone;
     }
 
-    /// <summary>Applies an override to one object of an instance (or of a base scene part, mapped to itself): its properties, its components' fields, added children.</summary>
+    /// <summary>Applies an override to one object of an instance (or of a base scene part, mapped to itself): its properties, its components' fields, added components and children.</summary>
     private void Patch(GameObject clone, GameObject source, Func<Component, Component> map, Dictionary<string, (YamlScalarNode Key, YamlNode Value)> entries, string owner)
     {
         if (entries.TryGetValue("name", out var name))
@@ -70,6 +70,14 @@ internal sealed partial class TreeReader
                 var component = map(matches[index]);
                 ApplyEnabled(component, mapping);
                 _pendingFields.Add((component, mapping, ComponentPatchKeys));
+            }
+        }
+
+        if (entries.TryGetValue("addComponents", out var added))
+        {
+            foreach (var item in _file.Sequence(added.Value, "addComponents").Children)
+            {
+                ReadComponent(clone, _file.Mapping(item, "a component"));
             }
         }
 

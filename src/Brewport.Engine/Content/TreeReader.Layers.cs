@@ -7,11 +7,12 @@ namespace Brewport.Engine.Content;
 /// <summary>
 /// Scenes built on a base scene part (<c>base: Parts/LevelBase</c>, the file Scenes/Parts/LevelBase.yaml):
 /// the part's objects come first, then the scene removes objects of it by path, overrides their
-/// properties and fields, adds children and components to them, and adds its own objects.
+/// properties and fields, adds children and components to them, and adds its own objects (at the
+/// end, or before the top-level object <c>insertBefore</c> names).
 /// </summary>
 internal sealed partial class TreeReader
 {
-    private static readonly string[] SceneKeys = ["base", "remove", "overrides", "objects"];
+    private static readonly string[] SceneKeys = ["base", "remove", "overrides", "insertBefore", "objects"];
     private static readonly string[] ScenePatchKeys = ["tag", "layer", "active", "position", "rotation", "scale", "components", "addComponents", "children"];
 
     /// <summary>Builds one file's objects (after its base's), adding its reader to <paramref name="layers"/> in build order.</summary>
@@ -52,21 +53,31 @@ internal sealed partial class TreeReader
                 var path = file.Text(keyNode, "an override path");
                 var patch = file.Entries(file.Mapping(patchNode, "an override"), $"override '{path}'", ScenePatchKeys);
                 reader.Patch(target, target, c => c, patch, $"'{path}'");
-                if (patch.TryGetValue("addComponents", out var added))
-                {
-                    foreach (var item in file.Sequence(added.Value, "addComponents").Children)
-                    {
-                        reader.ReadComponent(target, file.Mapping(item, "a component"));
-                    }
-                }
             }
+        }
+
+        // Top-level objects of this file may go before an object of the base (the player and HUD
+        // a level's own objects sit in front of), rather than after all of the base's.
+        var anchor = entries.TryGetValue("insertBefore", out var before) ? reader.ResolveBaseObject(before.Value) : null;
+        if (anchor is not null && anchor.Transform.Parent is not null)
+        {
+            throw file.Error(before.Value, "insertBefore names a top-level object");
         }
 
         if (entries.TryGetValue("objects", out var objects))
         {
+            var first = scene.RootObjects.Count;
             foreach (var item in file.Sequence(objects.Value, "objects").Children)
             {
                 reader.ReadObject(item, null);
+            }
+
+            if (anchor is not null)
+            {
+                foreach (var added in scene.RootObjects.Skip(first).ToList())
+                {
+                    scene.MoveRoot(added, scene.RootIndexOf(anchor));
+                }
             }
         }
     }

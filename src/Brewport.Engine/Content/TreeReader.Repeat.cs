@@ -9,12 +9,13 @@ namespace Brewport.Engine.Content;
 /// Rows and grids of copies: an object entry with <c>repeat: { count: 5, step: [1, 0, 0] }</c> is
 /// placed five times, each copy one step further from the entry's position. A count of two
 /// numbers (<c>count: [4, 3]</c>) places a grid: 4 copies a row along <c>step</c>, rows along
-/// <c>rowStep</c>. "{i}" in the name becomes the copy's index from 0 and "{n}" its number from 1,
-/// in row order.
+/// <c>rowStep</c>. "{i}" in the name becomes the copy's number: <c>from</c> (default 0) for the
+/// first copy, counting up by <c>by</c> (default 1) in row order, so interleaved rows keep the
+/// names of a single numbered run.
 /// </summary>
 internal sealed partial class TreeReader
 {
-    private static readonly string[] RepeatKeys = ["count", "step", "rowStep"];
+    private static readonly string[] RepeatKeys = ["count", "step", "rowStep", "from", "by"];
 
     private GameObject ReadRepeat(YamlMappingNode mapping, YamlNode repeatNode, Transform? parent)
     {
@@ -39,6 +40,8 @@ internal sealed partial class TreeReader
         }
 
         var rowStep = entries.TryGetValue("rowStep", out var rowEntry) ? Vector(rowEntry.Value, "rowStep") : Vector3.Zero;
+        var from = entries.TryGetValue("from", out var fromEntry) ? Int(fromEntry.Value, "repeat from") : 0;
+        var by = entries.TryGetValue("by", out var byEntry) ? Int(byEntry.Value, "repeat by") : 1;
         GameObject? first = null;
         for (var row = 0; row < rows; row++)
         {
@@ -47,9 +50,7 @@ internal sealed partial class TreeReader
                 var index = row * columns + column;
                 var copy = ReadOne(mapping, parent);
                 copy.Transform.LocalPosition += column * step + row * rowStep;
-                copy.Name = copy.Name
-                    .Replace("{i}", index.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-                    .Replace("{n}", (index + 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+                copy.Name = copy.Name.Replace("{i}", (from + index * by).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
                 first ??= copy;
             }
         }
@@ -65,9 +66,11 @@ internal sealed partial class TreeReader
             : throw _file.Error(node, "repeat count is one number or two: [per row, rows]");
     }
 
+    private int Int(YamlNode node, string what) => (int)_values.Read(node, ValueShape.For(typeof(int)), what)!;
+
     private int Count(YamlNode node)
     {
-        var count = (int)_values.Read(node, ValueShape.For(typeof(int)), "repeat count")!;
+        var count = Int(node, "repeat count");
         return count >= 1 ? count : throw _file.Error(node, $"repeat count must be at least 1, not {count}");
     }
 

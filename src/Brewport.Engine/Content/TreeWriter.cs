@@ -101,11 +101,13 @@ internal sealed class TreeWriter
 
         Properties(mapping, clone, source);
         var patches = new YamlSequenceNode();
+        var added = new YamlSequenceNode();
         foreach (var component in clone.Components)
         {
             if (link.SourceOf(component) is not Component original)
             {
-                throw new InvalidOperationException($"Cannot write component {component.GetType().Name} added to instance part '{clone.Name}'.");
+                added.Add(Component(component));
+                continue;
             }
 
             var patch = new YamlMappingNode { { "type", component.GetType().Name } };
@@ -131,6 +133,11 @@ internal sealed class TreeWriter
         if (patches.Children.Count > 0)
         {
             mapping.Add("components", patches);
+        }
+
+        if (added.Children.Count > 0)
+        {
+            mapping.Add("addComponents", added);
         }
     }
 

@@ -49,6 +49,7 @@ public sealed class ScenePartTests
                 components:
                   - type: Linker
                     _other: /Level/Thing
+            insertBefore: /Camera
             objects:
               - name: Level
                 children:
@@ -56,7 +57,7 @@ public sealed class ScenePartTests
             """);
         var scene = content.LoadScene();
 
-        Assert.Equal(["Managers", "Camera", "Level"], scene.RootObjects.Select(o => o.Name));
+        Assert.Equal(["Managers", "Level", "Camera"], scene.RootObjects.Select(o => o.Name));
         var holder = scene.RootObjects[0].Transform.Find("Holder")!;
         Assert.Null(scene.RootObjects[0].Transform.Find("Spare"));
         Assert.Equal(new Vector3(1, 2, 3), holder.LocalPosition);
@@ -65,9 +66,9 @@ public sealed class ScenePartTests
         Assert.Equal("base", values.Label);
         Assert.NotNull(holder.GameObject.GetComponent<Signals>());
         Assert.NotNull(holder.Find("Extra"));
-        var camera = scene.RootObjects[1];
+        var camera = scene.RootObjects[2];
         Assert.Equal(new Vector3(0, 10, -5), camera.Transform.LocalPosition);
-        Assert.Same(scene.RootObjects[2].Transform.Find("Thing")!.GameObject, camera.GetComponent<Linker>()!.Other);
+        Assert.Same(scene.RootObjects[1].Transform.Find("Thing")!.GameObject, camera.GetComponent<Linker>()!.Other);
     }
 
     [Fact]
@@ -120,21 +121,23 @@ public sealed class ScenePartTests
                         components:
                           - { type: ValueHolder, _count: 7 }
                       - instance: Post
-                        name: Post{n}
-                        repeat: { count: [2, 2], step: [2, 0, 0], rowStep: [0, 0, 3] }
+                        name: Post{i}
+                        repeat: { count: [2, 2], step: [2, 0, 0], rowStep: [0, 0, 3], from: 1 }
                         components:
                           - { type: ValueHolder, _count: 4 }
+                      - name: Odd{i}
+                        repeat: { count: 2, from: 1, by: 2 }
                 """));
         var fence = content.LoadScene().RootObjects[0].Transform;
 
         var names = fence.Children.Select(c => c.Name).ToArray();
-        Assert.Equal(["Plank0", "Plank1", "Plank2", "Post1", "Post2", "Post3", "Post4"], names);
+        Assert.Equal(["Plank0", "Plank1", "Plank2", "Post1", "Post2", "Post3", "Post4", "Odd1", "Odd3"], names);
         Assert.Equal([1f, 1.5f, 2f], fence.Children.Take(3).Select(c => c.LocalPosition.X));
         Assert.Equal(
             [Vector3.Zero, new Vector3(2, 0, 0), new Vector3(0, 0, 3), new Vector3(2, 0, 3)],
-            fence.Children.Skip(3).Select(c => c.LocalPosition));
+            fence.Children.Skip(3).Take(4).Select(c => c.LocalPosition));
         Assert.All(fence.Children.Take(3), c => Assert.Equal(7, c.GameObject.GetComponent<ValueHolder>()!.Count));
-        Assert.All(fence.Children.Skip(3), c => Assert.Equal(4, c.GameObject.GetComponent<ValueHolder>()!.Count));
+        Assert.All(fence.Children.Skip(3).Take(4), c => Assert.Equal(4, c.GameObject.GetComponent<ValueHolder>()!.Count));
     }
 
     [Theory]
@@ -146,5 +149,34 @@ public sealed class ScenePartTests
         using var content = new ContentFolder(("Scenes/Level.yaml", $"objects:\n  - name: Row\n    {repeat}"));
         var error = Assert.Throws<ContentLoadException>(() => content.BuildOnly());
         Assert.StartsWith(expected, error.Message);
+    }
+
+    [Fact]
+    public void InstanceWithAddedComponentsLoadsThemAfterTheTemplatesAndWritesBackUnchanged()
+    {
+        const string level = """
+            objects:
+              - instance: Crate
+                components:
+                  - type: ValueHolder
+                    _count: 2
+                addComponents:
+                  - type: Linker
+                    _other: /Crate/Lid
+                overrides:
+                  Lid:
+                    addComponents:
+                      - type: Signals
+            """;
+        using var content = new ContentFolder(
+            ("Prefabs/Crate.yaml", "name: Crate\ncomponents:\n  - type: ValueHolder\nchildren:\n  - name: Lid"),
+            ("Scenes/Level.yaml", level));
+        var scene = content.LoadScene();
+
+        var crate = scene.RootObjects[0];
+        Assert.Equal(["ValueHolder", "Linker"], crate.Components.Select(c => c.GetType().Name));
+        Assert.Same(crate.Transform.Find("Lid")!.GameObject, crate.GetComponent<Linker>()!.Other);
+        Assert.NotNull(crate.Transform.Find("Lid")!.GameObject.GetComponent<Signals>());
+        Assert.Equal(level.ReplaceLineEndings("\n") + "\n", new Brewport.Engine.Content.ContentWriter(content.Loader).WriteScene(scene));
     }
 }
