@@ -26,12 +26,18 @@ public sealed class World : IDisposable
 {
     [ThreadStatic] private static World? _current;
     private IAudioDevice _audio = NullAudioDevice.Instance;
+    private SaveWriter? _saveWriter;
 
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
         Time = new GameTime(Options.ManualClockStart);
         Log = new Log(() => Time.RealtimeSinceStartup);
+        foreach (var sink in Options.LogSinks)
+        {
+            Log.AddSink(sink);
+        }
+
         Random = new EngineRandom(Options.Seed);
         DataDirectory = Options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "brewport-" + Environment.ProcessId);
         _current = this;
@@ -40,7 +46,7 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Scenes = new SceneManager(this);
-        Preferences = new Preferences(Options.PreferencesPath, Log);
+        Preferences = new Preferences(Options.PreferencesPath, Log, () => Time.RealtimeSinceStartup);
         UI = new UISystem(this);
     }
 
@@ -89,6 +95,24 @@ public sealed class World : IDisposable
 
     /// <summary>The persistent data folder: saves and the log file live here.</summary>
     public string DataDirectory { get; }
+
+    /// <summary>
+    /// The writer of save rounds into <see cref="DataDirectory"/>, made on first use; making it
+    /// finishes or drops a round a crash interrupted and removes stale temporary files.
+    /// </summary>
+    public SaveWriter SaveWriter
+    {
+        get
+        {
+            if (_saveWriter is null)
+            {
+                _saveWriter = new SaveWriter(DataDirectory, Log, Options.BackgroundSaves, clock: () => Time.RealtimeSinceStartup);
+                _saveWriter.Rounds.Recover();
+            }
+
+            return _saveWriter;
+        }
+    }
 
     /// <summary>Runs at the start of each frame; the window backend reads its devices here.</summary>
     public GameEvent BeforeFrame { get; } = new();
@@ -182,12 +206,14 @@ public sealed class World : IDisposable
         Lifecycle.BroadcastApplicationQuit();
         Quitting.Invoke();
         Scenes.UnloadActiveScene();
-        Preferences.Save();
+        _saveWriter?.Flush();
+        Preferences.SaveAtQuit();
     }
 
     public void Dispose()
     {
         Shutdown();
+        _saveWriter?.Dispose();
         if (_current == this)
         {
             _current = null;

@@ -14,6 +14,12 @@ public sealed record WorldOptions
     /// <summary>When set, every clock follows the manual frame step, starting at this UTC moment.</summary>
     public DateTime? ManualClockStart { get; init; }
 
+    /// <summary>Save rounds are written on a writer thread (the game) or at once on the calling thread (tests).</summary>
+    public bool BackgroundSaves { get; init; } = true;
+
+    /// <summary>Log sinks added before anything is logged, so the preferences read already reaches them.</summary>
+    public IReadOnlyList<Logging.ILogSink> LogSinks { get; init; } = [];
+
     /// <summary>The frame step of a manual clock, seconds.</summary>
     public float FrameStep { get; init; } = 1f / 60f;
 
@@ -22,6 +28,7 @@ public sealed record WorldOptions
     {
         DataDirectory = dataDirectory,
         Seed = seed,
+        BackgroundSaves = false,
         ManualClockStart = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc),
     };
 }

@@ -14,9 +14,9 @@ public sealed class GameSession : IDisposable
     public const string LogFileName = "Brewport.log";
     public const string PreferencesFileName = "preferences.json";
 
-    private readonly FileLogSink? _fileLog;
+    private readonly FileLogSink _fileLog;
 
-    private GameSession(World world, ContentLoader content, FileLogSink? fileLog)
+    private GameSession(World world, ContentLoader content, FileLogSink fileLog)
     {
         World = world;
         Content = content;
@@ -27,36 +27,43 @@ public sealed class GameSession : IDisposable
 
     public ContentLoader Content { get; }
 
+    /// <summary>The data folder the options name, or the user's default one.</summary>
+    public static string DataDirectoryFor(CommandLine options) =>
+        Path.GetFullPath(options.DataDirectory ?? DataPaths.DefaultDataDirectory());
+
     /// <summary>
     /// Creates the world for <paramref name="options"/>. A headless session runs on the manual
-    /// clock; a window session on the machine's clock.
+    /// clock; a window session on the machine's clock. The data folder must have passed
+    /// <see cref="DataFolder.TryPrepare"/>; the program checks it first.
     /// </summary>
     public static GameSession Create(CommandLine options, bool consoleLog = true, IEnumerable<ILogSink>? extraSinks = null)
     {
-        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataPaths.DefaultDataDirectory());
+        var dataDirectory = DataDirectoryFor(options);
         var preferences = options.DataDirectory is not null
             ? Path.Combine(dataDirectory, PreferencesFileName)
             : Path.Combine(DataPaths.DefaultConfigDirectory(), PreferencesFileName);
-        Directory.CreateDirectory(dataDirectory);
+        if (!DataFolder.TryPrepare(dataDirectory, out var error))
+        {
+            throw new IOException(error);
+        }
 
-        FileLogSink? fileLog = new(Path.Combine(dataDirectory, LogFileName));
+        var fileLog = new FileLogSink(Path.Combine(dataDirectory, LogFileName));
+        var sinks = new List<ILogSink>();
+        if (consoleLog)
+        {
+            sinks.Add(new ConsoleLogSink());
+        }
+
+        sinks.Add(fileLog);
+        sinks.AddRange(extraSinks ?? []);
         var world = new World(new WorldOptions
         {
             DataDirectory = dataDirectory,
             PreferencesPath = preferences,
             Seed = options.Seed,
             ManualClockStart = options.Headless ? DateTime.UtcNow : null,
+            LogSinks = sinks,
         });
-        if (consoleLog)
-        {
-            world.Log.AddSink(new ConsoleLogSink());
-        }
-
-        world.Log.AddSink(fileLog);
-        foreach (var sink in extraSinks ?? [])
-        {
-            world.Log.AddSink(sink);
-        }
 
         var contentRoot = options.ContentDirectory ?? FindContentRoot();
         var content = new ContentLoader(world, contentRoot);
@@ -133,6 +140,6 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        _fileLog?.Dispose();
+        _fileLog.Dispose();
     }
 }

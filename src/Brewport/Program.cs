@@ -1,3 +1,5 @@
+using Brewport.Engine.Storage;
+
 namespace Brewport;
 
 /// <summary>Entry point: parses the command line and runs the game headless or in a window.</summary>
@@ -26,6 +28,13 @@ public static class Program
         if (!options.Headless && !WindowRunner.HasDisplay())
         {
             Console.Error.WriteLine(WindowRunner.NoDisplayMessage);
+            return ExitUsage;
+        }
+
+        // Checked before anything logs: the log file lives in the data folder too.
+        if (!DataFolder.TryPrepare(GameSession.DataDirectoryFor(options), out var dataFolderError))
+        {
+            Console.Error.WriteLine(dataFolderError);
             return ExitUsage;
         }
 

@@ -1,27 +1,141 @@
+using System.Diagnostics;
+using System.Text;
+
 namespace Brewport.Engine.Logging;
 
-/// <summary>Appends lines to a log file; the file is flushed after every line so a crash loses nothing.</summary>
+/// <summary>
+/// Appends lines to a log file, flushed after every line so a crash loses nothing. The file of the
+/// previous run, and the current one once it grows past <see cref="RotateBytes"/>, is kept as
+/// "name.old" (one old file), so the log never grows without bound. A file that cannot be written
+/// (disk full, folder gone) switches the sink off with one line on standard error; it tries again
+/// after <see cref="RetrySeconds"/> and never throws.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? _writer;
+    public const long DefaultRotateBytes = 1024 * 1024;
+    public const double RetrySeconds = 30;
+    public const string OldSuffix = ".old";
 
-    public FileLogSink(string path)
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly TextWriter _stderr;
+    private StreamWriter? _writer;
+    private long _length;
+    private double _retryAt;
+    private bool _reported;
+    private int _lost;
+
+    public FileLogSink(string path, long rotateBytes = DefaultRotateBytes, TextWriter? stderr = null)
     {
+        Path = path;
+        RotateBytes = rotateBytes;
+        _stderr = stderr ?? Console.Error;
+        Rotate();
+        Open();
+    }
+
+    public string Path { get; }
+
+    public long RotateBytes { get; }
+
+    /// <summary>True while the sink is switched off after a failure.</summary>
+    public bool IsPaused => _writer is null;
+
+    public void Write(in LogEntry entry)
+    {
+        if (_writer is null && (_clock.Elapsed.TotalSeconds < _retryAt || !Open()))
+        {
+            _lost++;
+            return;
+        }
+
+        var line = LogFormat.Line(entry);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))
+            if (_lost > 0)
             {
-                AutoFlush = true,
-            };
+                WriteLine($"[warning] {_lost} log lines could not be written to this file");
+                _lost = 0;
+            }
+
+            WriteLine(line);
+            _reported = false;
+            if (_length > RotateBytes)
+            {
+                Close();
+                Rotate();
+                Open();
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            Console.Error.WriteLine($"[warning] Cannot open log file {path}: {e.Message}");
+            _lost++;
+            Fail(e);
         }
     }
 
-    public void Write(in LogEntry entry) => _writer?.WriteLine(LogFormat.Line(entry));
+    public void Dispose() => Close();
 
-    public void Dispose() => _writer?.Dispose();
+    private void WriteLine(string line)
+    {
+        _writer!.WriteLine(line);
+        _length += Utf8NoBom.GetByteCount(line) + 1;
+    }
+
+    private bool Open()
+    {
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+            var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            _length = stream.Length;
+            _writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = true };
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Fail(e);
+            return false;
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        Close();
+        _retryAt = _clock.Elapsed.TotalSeconds + RetrySeconds;
+        if (!_reported)
+        {
+            _reported = true;
+            _stderr.WriteLine($"[warning] Cannot write the log file {Path} ({e.Message}); file logging is paused and tried again in {RetrySeconds:0} s");
+        }
+    }
+
+    private void Rotate()
+    {
+        try
+        {
+            if (File.Exists(Path))
+            {
+                File.Move(Path, Path + OldSuffix, overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // The old lines stay in the file; appending goes on.
+        }
+    }
+
+    private void Close()
+    {
+        var writer = _writer;
+        _writer = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Buffered bytes of a failed write; they are counted as lost already.
+        }
+    }
 }

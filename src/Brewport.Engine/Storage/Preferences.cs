@@ -1,5 +1,5 @@
+using System.Diagnostics;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Brewport.Engine.Logging;
 
 namespace Brewport.Engine.Storage;
@@ -7,20 +7,32 @@ namespace Brewport.Engine.Storage;
 /// <summary>
 /// The preferences store: ints, floats and strings by key, kept in one JSON file that the user
 /// may edit. Changes are written atomically at the end of the frame they were made in, or at once
-/// with <see cref="Save"/>. An unreadable file is kept aside as "name.corrupt" and the store
-/// starts empty.
+/// with <see cref="Save"/>. A file that is not exactly what the store writes (see
+/// <see cref="PreferencesReader"/>), or is not a regular file, is kept aside as "name.corrupt"
+/// with an error line naming it, and the store starts empty. A failing write is tried again after
+/// a back-off that doubles up to a minute, not every frame.
 /// </summary>
 public sealed class Preferences
 {
+    /// <summary>Larger files are refused unread: the store holds a few dozen short values.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private const double LastBackOffSeconds = 60;
+
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, string> _strings = new();
     private readonly Log _log;
+    private readonly Func<double> _clock;
+    private double _retryAt;
+    private int _failures;
 
-    public Preferences(string? filePath, Log log)
+    public Preferences(string? filePath, Log log, Func<double>? clock = null)
     {
         FilePath = filePath;
         _log = log;
+        var stopwatch = Stopwatch.StartNew();
+        _clock = clock ?? (() => stopwatch.Elapsed.TotalSeconds);
         Read();
     }
 
@@ -39,7 +51,17 @@ public sealed class Preferences
 
     public void SetInt(string key, int value) => Set(_ints, key, value);
 
-    public void SetFloat(string key, float value) => Set(_floats, key, value);
+    /// <summary>Stores a finite value; NaN or an infinity cannot be written as JSON and is refused with an error line.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            _log.Error($"Preference {key} cannot hold {value}; it keeps its value");
+            return;
+        }
+
+        Set(_floats, key, value);
+    }
 
     public void SetString(string key, string value) => Set(_strings, key, value ?? string.Empty);
 
@@ -56,10 +78,10 @@ public sealed class Preferences
         IsDirty = true;
     }
 
-    /// <summary>Writes the store now if anything changed since the last write.</summary>
+    /// <summary>Writes the store now if anything changed since the last write and no failed write is backing off.</summary>
     public void Save()
     {
-        if (!IsDirty)
+        if (!IsDirty || _clock() < _retryAt)
         {
             return;
         }
@@ -70,22 +92,28 @@ public sealed class Preferences
             return;
         }
 
-        var root = new JsonObject
-        {
-            ["ints"] = ToObject(_ints, v => JsonValue.Create(v)),
-            ["floats"] = ToObject(_floats, v => JsonValue.Create(v)),
-            ["strings"] = ToObject(_strings, v => JsonValue.Create(v)),
-        };
         try
         {
-            AtomicFile.WriteAllText(FilePath, root.ToJsonString());
+            AtomicFile.WriteAllText(FilePath, ToJson());
             IsDirty = false;
+            _failures = 0;
+            _retryAt = 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            // Stays dirty: the next end of frame tries again.
-            _log.Error($"Failed to write preferences to {FilePath} with exception {e.Message}");
+            // Stays dirty and waits before the next try.
+            _failures++;
+            var backOff = Math.Min(LastBackOffSeconds, Math.Pow(2, _failures - 1));
+            _retryAt = _clock() + backOff;
+            _log.Error($"Failed to write preferences to {FilePath} with exception {e.Message}; trying again in {backOff:0} s");
         }
+    }
+
+    /// <summary>Tries a write now even while backing off: the last chance, at quit.</summary>
+    internal void SaveAtQuit()
+    {
+        _retryAt = 0;
+        Save();
     }
 
     private void Set<T>(Dictionary<string, T> map, string key, T value)
@@ -98,63 +126,84 @@ public sealed class Preferences
         IsDirty = true;
     }
 
-    private static JsonObject ToObject<T>(Dictionary<string, T> map, Func<T, JsonNode?> convert)
+    private string ToJson()
     {
-        var result = new JsonObject();
-        foreach (var (key, value) in map.OrderBy(p => p.Key, StringComparer.Ordinal))
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
         {
-            result[key] = convert(value);
+            writer.WriteStartObject();
+            writer.WriteStartObject("ints");
+            foreach (var (key, value) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteNumber(key, value);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteStartObject("floats");
+            foreach (var (key, value) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteNumber(key, value);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteStartObject("strings");
+            foreach (var (key, value) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteString(key, value);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteEndObject();
         }
 
-        return result;
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     private void Read()
     {
-        if (FilePath is null || !File.Exists(FilePath))
+        if (FilePath is null)
         {
             return;
         }
 
-        try
+        var read = DataFiles.Read(FilePath, MaxFileBytes);
+        switch (read.Status)
         {
-            var root = JsonNode.Parse(File.ReadAllBytes(FilePath)) as JsonObject
-                       ?? throw new JsonException("not an object");
-            ReadSection(root, "ints", n => n.GetValue<int>(), _ints);
-            ReadSection(root, "floats", n => n.GetValue<float>(), _floats);
-            ReadSection(root, "strings", n => n.GetValue<string>(), _strings);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or ArgumentException)
-        {
-            _ints.Clear();
-            _floats.Clear();
-            _strings.Clear();
-            var aside = FilePath + ".corrupt";
-            try
-            {
-                File.Move(FilePath, aside, overwrite: true);
-                _log.Error($"Preferences file {FilePath} could not be read ({e.Message}); kept aside as {aside}");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log.Error($"Preferences file {FilePath} could not be read ({e.Message}) nor kept aside ({moveError.Message})");
-            }
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.Failed:
+                _log.Error($"Preferences file {FilePath} could not be read ({read.Problem}); defaults are used");
+                return;
+            case FileReadStatus.Read:
+                if (PreferencesReader.TryRead(read.Bytes, out var reason) is { } content)
+                {
+                    Copy(content.Ints, _ints);
+                    Copy(content.Floats, _floats);
+                    Copy(content.Strings, _strings);
+                    return;
+                }
+
+                KeepAside(reason);
+                return;
+            default:
+                KeepAside(read.Problem);
+                return;
         }
     }
 
-    private static void ReadSection<T>(JsonObject root, string name, Func<JsonNode, T> read, Dictionary<string, T> into)
+    private void KeepAside(string reason)
     {
-        if (root[name] is not JsonObject section)
-        {
-            return;
-        }
+        var aside = DataFiles.MoveAside(FilePath!, out var problem);
+        _log.Error(aside is not null
+            ? $"Preferences file {FilePath} could not be read ({reason}); defaults are used. It is kept aside as {aside}"
+            : $"Preferences file {FilePath} could not be read ({reason}); defaults are used. It could not be kept aside ({problem})");
+    }
 
-        foreach (var (key, node) in section)
+    private static void Copy<T>(Dictionary<string, T> from, Dictionary<string, T> into)
+    {
+        foreach (var (key, value) in from)
         {
-            if (node is not null)
-            {
-                into[key] = read(node);
-            }
+            into[key] = value;
         }
     }
 }

@@ -14,6 +14,15 @@ internal static class GameLog
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>A warning the log file keeps and the console does not show: an expected note, such as a save not made yet.</summary>
+    public static void WarningQuietly(string message)
+    {
+        if (World.Current?.Log is { } log)
+        {
+            log.WriteQuietly(LogLevel.Warning, message);
+        }
+    }
+
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     public static void Exception(string context, Exception exception) =>

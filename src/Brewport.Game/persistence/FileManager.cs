@@ -8,21 +8,35 @@ namespace Brewport.Game.Persistence;
 /// <summary>
 /// Whole-file reads and writes for the save files. A relative name is resolved against the
 /// persistent data folder; an absolute path is used as it is. Writes replace the file atomically,
-/// so a crash in the middle of one leaves the old save, never half of the new one.
+/// so a crash in the middle of one leaves the old save, never half of the new one. Only regular
+/// files of at most <see cref="MaxFileBytes"/> are read: a link, FIFO, device or folder in a save's
+/// place is refused unopened.
 /// </summary>
 public static class FileManager
 {
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     /// <summary>The outcome of reading a file's text.</summary>
     internal enum ReadResult
     {
         Read,
 
-        /// <summary>Missing or unreadable (the normal case of a first start); the warning is logged.</summary>
+        /// <summary>Not there: the normal case of a first start. The warning goes to the log file only.</summary>
+        Missing,
+
+        /// <summary>There but unreadable (permissions, I/O error); the warning is logged.</summary>
         Unreadable,
+
+        /// <summary>Not a regular file, or too large: refused unread, a fault the caller reports.</summary>
+        Refused,
 
         /// <summary>Read, but not UTF-8 text: a fault of the content, which the caller reports.</summary>
         NotText,
     }
+
+    /// <summary>Larger save files are refused unread; the café's files hold a few kilobytes.</summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
 
     /// <summary>The persistent data folder of the running world; empty when no world runs.</summary>
     internal static string DataFolder => World.Current?.DataDirectory ?? string.Empty;
@@ -47,7 +61,7 @@ public static class FileManager
     public static bool LoadFromFile(string a_FileName, ref string result)
     {
         var outcome = Read(a_FileName, out result, out var error);
-        if (outcome == ReadResult.NotText)
+        if (outcome is ReadResult.NotText or ReadResult.Refused)
         {
             GameLog.Warning($"Failed to read from {FullPath(Resolve(a_FileName))} with exception {error}");
         }
@@ -64,21 +78,37 @@ public static class FileManager
         var path = Resolve(fileName);
         text = string.Empty;
         error = string.Empty;
+        var read = DataFiles.Read(path, MaxFileBytes);
+        switch (read.Status)
+        {
+            case FileReadStatus.Read:
+                break;
+            case FileReadStatus.Missing:
+                GameLog.WarningQuietly($"Failed to read from {FullPath(path)} with exception {read.Problem}");
+                return ReadResult.Missing;
+            case FileReadStatus.Failed:
+                GameLog.Warning($"Failed to read from {FullPath(path)} with exception {read.Problem}");
+                return ReadResult.Unreadable;
+            default:
+                error = read.Problem;
+                return ReadResult.Refused;
+        }
+
         try
         {
-            using var reader = new StreamReader(path, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true), detectEncodingFromByteOrderMarks: true);
-            text = reader.ReadToEnd();
+            var bytes = read.Bytes.AsSpan();
+            if (bytes.StartsWith(Utf8Bom))
+            {
+                bytes = bytes[Utf8Bom.Length..];
+            }
+
+            text = StrictUtf8.GetString(bytes);
             return ReadResult.Read;
         }
         catch (DecoderFallbackException e)
         {
             error = e.Message;
             return ReadResult.NotText;
-        }
-        catch (Exception e)
-        {
-            GameLog.Warning($"Failed to read from {FullPath(path)} with exception {e.Message}");
-            return ReadResult.Unreadable;
         }
     }
 
@@ -93,13 +123,11 @@ public static class FileManager
         {
             if (move)
             {
-                File.Move(path, aside, overwrite: true);
-            }
-            else
-            {
-                File.Copy(path, aside, overwrite: true);
+                return DataFiles.MoveAside(path, out var problem)
+                       ?? throw new IOException(problem);
             }
 
+            File.Copy(path, aside, overwrite: true);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)

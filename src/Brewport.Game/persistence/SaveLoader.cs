@@ -8,8 +8,10 @@ namespace Brewport.Game.Persistence;
 /// The level's periodic saver. It wakes first of all components, loading the level's seven save
 /// files before any <see cref="SaveHelper"/> registers. After every frame's updates, when any file
 /// has a request pending and more than a second has passed since the last write, it writes all
-/// seven together, so changes made in the same moment reach storage together. Requests still
-/// pending when the level is torn down or the game quits are written then, bypassing the wait.
+/// seven together as one round, so changes made in the same moment reach storage together: the
+/// frame only serialises, the world's writer thread writes, and a file whose text has not changed
+/// is left out. Requests still pending when the level is torn down or the game quits are written
+/// then, bypassing the wait, and the writer is waited for.
 /// </summary>
 [ExecutionOrder(GameExecutionOrder.SaveLoader)]
 public sealed class SaveLoader : Component
@@ -20,6 +22,7 @@ public sealed class SaveLoader : Component
     private Action<Scene>? _onSceneUnloading;
     private Action? _onQuitting;
     private bool _suspended;
+    private readonly List<KeyValuePair<string, string>> _round = new(7);
 
     /// <summary>LevelSave, InventorySave, ExchangerSave, TimerSave, GlobalSave, DeviceStateSave, CustomerStateSave.</summary>
     public IReadOnlyList<SaveSystem> SaveSystems => _saveSystems;
@@ -62,7 +65,13 @@ public sealed class SaveLoader : Component
 
     protected override void LateUpdate()
     {
-        if (_suspended || !Array.Exists(_saveSystems, s => s.SaveRequested))
+        if (_suspended)
+        {
+            return;
+        }
+
+        World.SaveWriter.Pump();
+        if (!AnyRequested())
         {
             return;
         }
@@ -72,11 +81,14 @@ public sealed class SaveLoader : Component
             return;
         }
 
+        _round.Clear();
         foreach (var saveSystem in _saveSystems)
         {
-            saveSystem.Write();
+            AddToRound(saveSystem);
             _lastSave = Time.Now;
         }
+
+        World.SaveWriter.Submit(_round);
     }
 
     protected override void OnDestroy()
@@ -100,7 +112,10 @@ public sealed class SaveLoader : Component
         }
     }
 
-    /// <summary>Writes the files that have a request pending: a change acknowledged is never lost to a level change or quit.</summary>
+    /// <summary>
+    /// Writes the files that have a request pending and waits for the writer: a change acknowledged
+    /// is never lost to a level change or quit.
+    /// </summary>
     private void WritePending()
     {
         if (_suspended)
@@ -108,13 +123,38 @@ public sealed class SaveLoader : Component
             return;
         }
 
+        _round.Clear();
         foreach (var saveSystem in _saveSystems)
         {
             if (saveSystem.SaveRequested)
             {
-                saveSystem.Write();
+                AddToRound(saveSystem);
                 _lastSave = Time.Now;
             }
+        }
+
+        World.SaveWriter.SubmitAndFlush(_round);
+    }
+
+    private bool AnyRequested()
+    {
+        foreach (var saveSystem in _saveSystems)
+        {
+            if (saveSystem.SaveRequested)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Serialises one file on the frame; a file whose text has not changed stays out of the round.</summary>
+    private void AddToRound(SaveSystem saveSystem)
+    {
+        if (saveSystem.Serialise() is { } text)
+        {
+            _round.Add(new KeyValuePair<string, string>(saveSystem.FileName, text));
         }
     }
 }

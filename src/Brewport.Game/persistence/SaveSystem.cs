@@ -1,3 +1,4 @@
+using Brewport.Engine;
 using Brewport.Engine.Events;
 using Brewport.Game.Core;
 
@@ -18,6 +19,9 @@ public sealed class SaveSystem
 
     /// <summary>Set once this file has been kept aside since it was loaded: one copy holds every bad record.</summary>
     private bool _keptAside;
+
+    /// <summary>The text last read from the file or handed to the writer: an unchanged file is not written again.</summary>
+    private string? _lastText;
 
     public SaveSystem(string saveFileName) => _saveFileName = saveFileName;
 
@@ -94,7 +98,11 @@ public sealed class SaveSystem
     {
         _saveJsonDict = new Dictionary<string, string>(StringComparer.Ordinal);
         _keptAside = false;
+        _lastText = null;
         GameLog.Info("Loading " + _saveFileName);
+
+        // The writer's start-up finishes or drops a round a crash interrupted: before any file is read.
+        _ = World.Current?.SaveWriter;
         var path = SavePath;
         if (path.Length == 0)
         {
@@ -107,6 +115,7 @@ public sealed class SaveSystem
                 try
                 {
                     _saveJsonDict = SaveFileFormat.Read(text);
+                    _lastText = text;
                 }
                 catch (SaveFormatException e)
                 {
@@ -115,7 +124,11 @@ public sealed class SaveSystem
 
                 break;
             case FileManager.ReadResult.NotText:
+            case FileManager.ReadResult.Refused:
                 ReportUnreadableFile(error);
+                break;
+            case FileManager.ReadResult.Missing:
+                GameLog.WarningQuietly("Can't load save from " + path + ".");
                 break;
             default:
                 GameLog.Warning("Can't load save from " + path + ".");
@@ -141,24 +154,44 @@ public sealed class SaveSystem
     {
         if (SavePath.Length > 0)
         {
+            // A round still on its way would bring the file back.
+            World.Current?.SaveWriter.Flush();
             FileManager.Delete(SavePath);
+            _lastText = null;
         }
     }
 
     /// <summary>
-    /// Writes every registered record, plus the carried-over members, replacing the file. A failed
-    /// write leaves the old file and keeps the request pending, so the next write tries again.
+    /// Writes every registered record, plus the carried-over members, replacing the file, and
+    /// waits for the write. A failed write leaves the old file; the writer keeps it pending and
+    /// tries again.
     /// </summary>
     internal bool Write()
+    {
+        var text = Serialise();
+        if (World.Current is not { } world)
+        {
+            return text is null ? SavePath.Length > 0 : FileManager.WriteToFile(SavePath, text);
+        }
+
+        return SavePath.Length > 0 && world.SaveWriter.SubmitAndFlush(text is null ? [] : [new KeyValuePair<string, string>(_saveFileName, text)]);
+    }
+
+    /// <summary>
+    /// The write's first half, on the frame: clears the request, raises <see cref="OnPreSave"/>
+    /// and builds the file's text from every registered record plus the carried-over members.
+    /// Null when there is nothing to write: no save path, or the text is the one the file
+    /// already holds (or was last handed over with).
+    /// </summary>
+    internal string? Serialise()
     {
         SaveRequested = false;
         OnPreSave.Invoke();
         GameLog.Info("saving " + _saveFileName);
-        var path = SavePath;
-        if (path.Length == 0)
+        if (SavePath.Length == 0)
         {
             GameLog.Error("Save path is not set");
-            return false;
+            return null;
         }
 
         var content = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -183,14 +216,15 @@ public sealed class SaveSystem
             content.TryAdd(key, json);
         }
 
-        if (!FileManager.WriteToFile(path, SaveFileFormat.Write(content)))
+        _saveJsonDict = content;
+        var text = SaveFileFormat.Write(content);
+        if (text == _lastText)
         {
-            SaveRequested = true;
-            return false;
+            return null;
         }
 
-        _saveJsonDict = content;
-        return true;
+        _lastText = text;
+        return text;
     }
 
     private void ReportUnreadableFile(string reason)

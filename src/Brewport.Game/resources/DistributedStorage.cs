@@ -87,7 +87,7 @@ public sealed class DistributedStorage : Component
         {
             // An over-reserved storage has a negative available amount; taking "less than nothing" would add to it.
             var take = Math.Max(0, Math.Min(remaining, storage.AvailableAmount));
-            storage.TotalAmount -= take;
+            storage.Add(-take);
             remaining -= take;
             if (remaining <= 0)
             {
@@ -114,7 +114,7 @@ public sealed class DistributedStorage : Component
         {
             if (storage.AvailableAmount >= resourceAmount.Amount)
             {
-                storage.ReservedAmount += resourceAmount.Amount;
+                storage.ReservedAmount = Storage.Saturate((long)storage.ReservedAmount + resourceAmount.Amount);
                 return storage;
             }
         }

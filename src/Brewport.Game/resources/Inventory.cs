@@ -40,7 +40,7 @@ public sealed class Inventory : Component, ISavable
         }
         else
         {
-            storage.TotalAmount += resource.Amount;
+            storage.Add(resource.Amount);
         }
 
         storage.LastUsed = RealTime();
@@ -62,7 +62,7 @@ public sealed class Inventory : Component, ISavable
                 return;
             }
 
-            storage.TotalAmount -= toRemove.Amount;
+            storage.Add(-toRemove.Amount);
             if (storage.TotalAmount <= 0)
             {
                 _data.Storages.Remove(storage);

@@ -97,7 +97,13 @@ public sealed class Storage
         }
     }
 
-    public int AvailableAmount => _totalAmount - _reservedAmount;
+    public int AvailableAmount => Saturate((long)_totalAmount - _reservedAmount);
+
+    /// <summary>Amounts stop at the ends of the 32-bit range instead of wrapping: a full wallet stays full, never negative.</summary>
+    public static int Saturate(long amount) => (int)Math.Clamp(amount, int.MinValue, int.MaxValue);
+
+    /// <summary>Adds <paramref name="amount"/> (negative to take) to the total, saturating.</summary>
+    public void Add(int amount) => TotalAmount = Saturate((long)_totalAmount + amount);
 
     public override string ToString() => $"{_totalAmount} {_resId}";
 }

@@ -1,5 +1,6 @@
 using Brewport.Engine.Core;
 using Brewport.Engine.Logging;
+using Brewport.Engine.Storage;
 using Brewport.Game.Persistence;
 using Brewport.Game.Resources;
 
@@ -111,24 +112,22 @@ public sealed class SaveLoaderTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_is_tried_again_a_second_later()
+    public void A_failed_round_is_tried_again_after_its_back_off_and_no_file_of_it_is_written_meanwhile()
     {
-        Brewport.Engine.Storage.AtomicFile.BeforeRename = path =>
-        {
-            if (path.Contains("Inventory", StringComparison.Ordinal))
-            {
-                throw new IOException("disk full");
-            }
-        };
+        var writer = _game.World.SaveWriter;
+        writer.Rounds.Files = new FaultInjectingFileLayer { FaultAt = 0, FromThenOn = true, Kind = FaultInjectingFileLayer.Fault.NoSpace, OnlyPathsWith = "Inventory" };
         TestLevel.PlayerInventory.AddResource(new ResourceAmount(ResId.Coin, 4));
         _game.World.Step();
-        Assert.True(TestLevel.Locator.LevelSaves.InventorySave.SaveRequested);
-        Assert.False(File.Exists(_game.PathOf("AdventureStart_Inventory.data")));
+        Assert.True(writer.HasPending);
+        Assert.All(AllFilesInOrder, f => Assert.False(File.Exists(_game.PathOf(f))));
 
-        Brewport.Engine.Storage.AtomicFile.BeforeRename = null;
-        _game.World.RunFor(1.1f);
+        writer.Rounds.Files = PhysicalFileLayer.Instance;
+        _game.World.RunFor(0.9f);
+        Assert.True(writer.HasPending);
+        _game.World.RunFor(0.2f);
 
-        Assert.False(TestLevel.Locator.LevelSaves.InventorySave.SaveRequested);
+        Assert.False(writer.HasPending);
         Assert.Contains("{\\\"_totalAmount\\\":4", _game.ReadFile("AdventureStart_Inventory.data"));
+        Assert.All(AllFilesInOrder, f => Assert.True(File.Exists(_game.PathOf(f))));
     }
 }

@@ -138,19 +138,23 @@ public sealed class SaveSystemTests : IDisposable
         var before = File.ReadAllBytes(_game.PathOf("Test.data"));
 
         note.Text = "new";
-        AtomicFile.BeforeRename = _ => throw new IOException("disk full");
+        var writer = _game.World.SaveWriter;
+        writer.Rounds.Files = new FaultInjectingFileLayer { FaultAt = 0, FromThenOn = true, Kind = FaultInjectingFileLayer.Fault.NoSpace };
         save.Save();
         Assert.False(save.Write());
 
         Assert.Equal(before, File.ReadAllBytes(_game.PathOf("Test.data")));
-        Assert.True(save.SaveRequested);
-        Assert.Equal([$"Failed to write to {_game.PathOf("Test.data")} with exception disk full"], _game.Messages(LogLevel.Error));
-        Assert.Single(Directory.GetFiles(_game.DataDirectory));
+        Assert.True(writer.HasPending);
+        Assert.Equal(
+            [$"Failed to write to {_game.PathOf("Test.data")} with exception No space left on device; the files keep the last saved round and the save is tried again in 1 s"],
+            _game.Messages(LogLevel.Error));
+        Assert.Single(Directory.GetFiles(_game.DataDirectory), f => !f.EndsWith(".round", StringComparison.Ordinal));
 
-        AtomicFile.BeforeRename = null;
+        writer.Rounds.Files = PhysicalFileLayer.Instance;
         Assert.True(save.Write());
-        Assert.False(save.SaveRequested);
+        Assert.False(writer.HasPending);
         Assert.Contains("new", _game.ReadFile("Test.data"));
+        Assert.Single(Directory.GetFiles(_game.DataDirectory));
     }
 
     [Theory]
