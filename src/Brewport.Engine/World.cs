@@ -9,6 +9,7 @@ using Brewport.Engine.Physics;
 using Brewport.Engine.Rendering;
 using Brewport.Engine.Scenes;
 using Brewport.Engine.Storage;
+using Brewport.Engine.Threading;
 using Brewport.Engine.Timing;
 using Brewport.Engine.Tweening;
 using Brewport.Engine.UI;
@@ -18,7 +19,7 @@ namespace Brewport.Engine;
 /// <summary>
 /// The running engine: clocks, scenes, lifecycle, coroutines, physics, tweens, preferences,
 /// resources and the log. <see cref="Step"/> runs one frame:
-/// input → Start of newly enabled components → trigger enter/exit → Update → coroutines → tweens
+/// input → main-thread queue → Start of newly enabled components → trigger enter/exit → Update → coroutines → tweens
 /// → LateUpdate → end of frame (deferred destroys, a pending scene change, preferences flush).
 /// Drawing is the host's job after the step. One world is current per thread.
 /// </summary>
@@ -48,6 +49,7 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Preferences = new Preferences(Options.PreferencesPath, Log, () => Time.RealtimeSinceStartup);
         UI = new UISystem(this);
+        MainThread = new MainThreadQueue(Log);
     }
 
     /// <summary>The world of this thread: set when a world is created and on every step.</summary>
@@ -72,6 +74,9 @@ public sealed class World : IDisposable
     public SceneManager Scenes { get; }
 
     public Preferences Preferences { get; }
+
+    /// <summary>Work posted from other threads, run once per frame after input.</summary>
+    public MainThreadQueue MainThread { get; }
 
     public ResourceStore Resources { get; } = new();
 
@@ -141,6 +146,7 @@ public sealed class World : IDisposable
         _current = this;
         Time.Advance(deltaSeconds ?? Options.FrameStep);
         BeforeFrame.Invoke();
+        MainThread.Drain();
         Lifecycle.RunStarts();
         Physics.DispatchTriggers();
         Lifecycle.RunUpdates();

@@ -16,6 +16,8 @@ public sealed record CommandLine
           --seed N            seed of the shared random generator
           --screenshot FILE   window mode: save the last frame as a PNG
           --autoplay          a bot plays the level
+          --ads MODE          house ads: fill (every load fills), none (no load fills),
+                              flaky (two fail, the third fills); default: the project's fill rate
           --help              show this text
         """;
 
@@ -36,6 +38,9 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>How the house-ads network fills loads; the project settings' fill rate unless given.</summary>
+    public Sdk.Ads.AdFillMode Ads { get; init; } = Sdk.Ads.AdFillMode.Settings;
 
     public bool Help { get; init; }
 
@@ -71,6 +76,7 @@ public sealed record CommandLine
                 "--data-dir" => WithText(result, option, Value(), (r, v) => r with { DataDirectory = v }),
                 "--content" => WithText(result, option, Value(), (r, v) => r with { ContentDirectory = v }),
                 "--screenshot" => WithText(result, option, Value(), (r, v) => r with { Screenshot = v }),
+                "--ads" => WithAds(result, Value()),
                 _ => result with { Error = $"Unknown option '{option}'" },
             };
 
@@ -92,6 +98,14 @@ public sealed record CommandLine
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= 0 && float.IsFinite(value)
             ? set(r, value)
             : r with { Error = $"{option} needs a number of seconds" };
+
+    private static CommandLine WithAds(CommandLine r, string? text) => text switch
+    {
+        "fill" => r with { Ads = Sdk.Ads.AdFillMode.Fill },
+        "none" => r with { Ads = Sdk.Ads.AdFillMode.None },
+        "flaky" => r with { Ads = Sdk.Ads.AdFillMode.Flaky },
+        _ => r with { Error = "--ads needs one of fill, none, flaky" },
+    };
 
     private static CommandLine WithText(CommandLine r, string option, string? text, Func<CommandLine, string, CommandLine> set) =>
         string.IsNullOrWhiteSpace(text) ? r with { Error = $"{option} needs a value" } : set(r, text);

@@ -16,12 +16,15 @@ public sealed class GameSession : IDisposable
 
     private readonly FileLogSink _fileLog;
 
-    private GameSession(World world, ContentLoader content, FileLogSink fileLog)
+    private GameSession(World world, ContentLoader content, FileLogSink fileLog, Sdk.Ads.AdFillMode ads)
     {
         World = world;
         Content = content;
         _fileLog = fileLog;
+        _adFill = ads;
     }
+
+    private readonly Sdk.Ads.AdFillMode _adFill;
 
     public World World { get; }
 
@@ -65,10 +68,13 @@ public sealed class GameSession : IDisposable
             LogSinks = sinks,
         });
 
+        // The outside services start with the app, as their SDKs do: the analytics database opens
+        // on a worker while the content loads, so its start-up check is usually done by the first level.
+        Sdk.OutsideServices.For(world);
         var contentRoot = options.ContentDirectory ?? FindContentRoot();
         var content = new ContentLoader(world, contentRoot);
         content.Types.Register(typeof(Game.Core.ServiceLocator).Assembly);
-        return new GameSession(world, content, fileLog);
+        return new GameSession(world, content, fileLog, options.Ads);
     }
 
     /// <summary>
@@ -89,6 +95,12 @@ public sealed class GameSession : IDisposable
         }
 
         Game.Presentation.BuildVersionDisplay.ApplicationVersion = Content.Settings.Version;
+        if (Sdk.OutsideServices.For(World).Ads is Sdk.Ads.HouseAdsNetwork ads)
+        {
+            ads.Settings = Content.Settings.Ads;
+            ads.Mode = _adFill;
+        }
+
 
         var scenes = World.Scenes.SceneList;
         if (scenes.Count == 0)

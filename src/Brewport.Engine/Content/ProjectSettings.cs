@@ -12,7 +12,7 @@ namespace Brewport.Engine.Content;
 public sealed class ProjectSettings
 {
     public const int LayerCount = 32;
-    private static readonly string[] Keys = ["version", "scenes", "tags", "layers", "qualityLevels", "defaultQuality", "baseContent"];
+    private static readonly string[] Keys = ["version", "scenes", "tags", "layers", "qualityLevels", "defaultQuality", "baseContent", "ads"];
     private readonly string[] _layers = Enumerable.Repeat(string.Empty, LayerCount).ToArray();
 
     private ProjectSettings()
@@ -39,6 +39,9 @@ public sealed class ProjectSettings
     /// game's parts); null when the settings name none.
     /// </summary>
     public string? BaseContent { get; private set; }
+
+    /// <summary>The house-ads network's fill rate and load time; the defaults when the settings name none.</summary>
+    public AdsSettings Ads { get; private set; } = AdsSettings.Default;
 
     /// <summary>What a content folder without a ProjectSettings.yaml gets: tag Untagged, layer Default, one quality level.</summary>
     public static ProjectSettings Minimal
@@ -118,7 +121,31 @@ public sealed class ProjectSettings
             settings.BaseContent = ReadBaseContent(file, baseContent.Value);
         }
 
+        if (entries.TryGetValue("ads", out var ads))
+        {
+            settings.Ads = ReadAds(file, ads.Value);
+        }
+
         return settings;
+    }
+
+    private static AdsSettings ReadAds(YamlFile file, YamlNode node)
+    {
+        var entries = file.Entries(file.Mapping(node, "ads"), "ads", ["fillRate", "loadSeconds"]);
+        float Number(string key, float fallback, float max)
+        {
+            if (!entries.TryGetValue(key, out var entry))
+            {
+                return fallback;
+            }
+
+            var text = file.Text(entry.Value, key);
+            return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= 0 && value <= max
+                ? value
+                : throw file.Error(entry.Value, $"{key} expects a number from 0 to {max.ToString(CultureInfo.InvariantCulture)}, got '{text}'");
+        }
+
+        return new AdsSettings(Number("fillRate", AdsSettings.Default.FillRate, 1f), Number("loadSeconds", AdsSettings.Default.LoadSeconds, 600f));
     }
 
     /// <summary>A relative folder path: '/'-separated, no backslash, drive or root, so it reads the same on every machine.</summary>

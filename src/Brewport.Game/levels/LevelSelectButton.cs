@@ -1,6 +1,7 @@
 using Brewport.Engine.Core;
 using Brewport.Engine.Injection;
 using Brewport.Engine.UI;
+using Brewport.Game.Presentation;
 
 namespace Brewport.Game.Levels;
 
@@ -11,11 +12,24 @@ namespace Brewport.Game.Levels;
 public sealed class LevelSelectButton : Component
 {
     [SerializeField] private string _levelName = string.Empty;
+
+    /// <summary>Shown while the level is locked (a padlock), hidden while it is open.</summary>
+    [SerializeField] private GameObject? _lockedMark;
+
+    /// <summary>Shows the level's name, spaced out ("AdventureStart" reads "Adventure Start").</summary>
+    [SerializeField] private Text? _label;
     private Button? _button;
     private LevelManager? _manager;
 
     [Inject]
     public void Init(LevelManager manager) => _manager = manager;
+
+    /// <summary>The level this button loads; set by a menu that builds one button per level.</summary>
+    public string LevelName
+    {
+        get => _levelName;
+        set => _levelName = value ?? string.Empty;
+    }
 
     public void OnClick() => _manager?.LoadLevel(_levelName);
 
@@ -33,9 +47,16 @@ public sealed class LevelSelectButton : Component
 
     protected override void OnEnable()
     {
+        var open = _manager?.IsLevelOpen(_levelName) ?? false;
         if (_button is not null)
         {
-            _button.Interactable = _manager?.IsLevelOpen(_levelName) ?? false;
+            _button.Interactable = open;
+        }
+
+        _lockedMark?.SetActive(!open);
+        if (_label is not null)
+        {
+            _label.Value = LevelTitle.Of(_levelName);
         }
     }
 }

@@ -1,0 +1,7 @@
+namespace Brewport.Sdk.Ads;
+
+public enum AdFormat
+{
+    Rewarded = 0,
+    Interstitial = 1,
+}
