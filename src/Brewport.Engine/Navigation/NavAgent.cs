@@ -10,7 +10,8 @@ namespace Brewport.Engine.Navigation;
 /// <see cref="AngularSpeed"/>. Paths are found inside <see cref="SetDestination"/>, so a path is
 /// never pending. With a stopping distance of 0 the agent snaps onto the path's end on arrival
 /// and <see cref="RemainingDistance"/> reads exactly 0. While it walks, a re-baked map or a move
-/// of its transform by other code makes it find its path again; after arrival it stays put.
+/// of its transform by other code makes it find its path again; after arrival it stays put, unless
+/// it stands at the end of a partial path and the map changes.
 /// </summary>
 public sealed class NavAgent : Component
 {
@@ -136,13 +137,15 @@ public sealed class NavAgent : Component
     /// <inheritdoc/>
     protected internal override void Update()
     {
-        if (_status == NavPathStatus.Invalid || _arrived)
+        var mapChanged = _mapVersion != World.Navigation.Version;
+        if (_status == NavPathStatus.Invalid || (_arrived && !(mapChanged && _status == NavPathStatus.Partial)))
         {
             _velocity = Vector3.Zero;
             return;
         }
 
-        if (_mapVersion != World.Navigation.Version || Transform.Position != _lastPosition)
+        // A new map may open the way an agent short of its destination was waiting for.
+        if (mapChanged || Transform.Position != _lastPosition)
         {
             if (!FindPath())
             {

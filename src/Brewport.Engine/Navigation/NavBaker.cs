@@ -33,7 +33,7 @@ internal static class NavBaker
                         new Vector3(center.X, ground + radius + FootClearance, center.Y),
                         new Vector3(center.X, ground + height - radius, center.Y),
                         radius);
-                    walkable = !Blocked(physics, body, obstacleMask, candidates);
+                    walkable = !Blocked(physics, body, obstacleMask, candidates) && !map.Blocked(new Vector3(center.X, ground, center.Y));
                 }
 
                 grid.Walkable[index] = walkable;

@@ -21,6 +21,7 @@ public sealed class NavMap
     private readonly World _world;
     private readonly NavPathFinder _finder = new();
     private readonly List<Collider> _candidates = new();
+    private readonly List<INavBlocker> _blockers = new();
     private float _cellSize = 0.25f;
     private float _agentRadius = 0.3f;
     private float _agentHeight = 1.8f;
@@ -83,6 +84,24 @@ public sealed class NavMap
         if (radius > _agentRadius)
         {
             AgentRadius = radius;
+        }
+    }
+
+    /// <summary>Adds a blocker the bake asks about every cell; the map bakes again on next use.</summary>
+    public void AddBlocker(INavBlocker blocker)
+    {
+        if (!_blockers.Contains(blocker))
+        {
+            _blockers.Add(blocker);
+            _dirty = true;
+        }
+    }
+
+    public void RemoveBlocker(INavBlocker blocker)
+    {
+        if (_blockers.Remove(blocker))
+        {
+            _dirty = true;
         }
     }
 
@@ -165,6 +184,19 @@ public sealed class NavMap
     }
 
     internal PhysicsWorld Physics => _world.Physics;
+
+    internal bool Blocked(Vector3 point)
+    {
+        foreach (var blocker in _blockers)
+        {
+            if (blocker.Blocks(point, _agentRadius))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void EnsureBaked()
     {

@@ -93,9 +93,10 @@ public sealed class NavAgentTests
         var agent = scene.Agent(new Vector3(5f, 0f, -5f));
         var target = new Vector3(5f, 0f, 5f);
         agent.SetDestination(target);
-        scene.World.RunFor(1f);
+        scene.WalkUntilArrived(agent, 20f);
         Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
 
+        // Waiting at the end of its partial path, the agent takes the new way in.
         var door = walls[0].GetComponent<BoxCollider>()!.Bounds;
         walls[0].SetActive(false);
         Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
