@@ -5,6 +5,7 @@ using Brewport.Engine.Coroutines;
 using Brewport.Engine.Events;
 using Brewport.Engine.Input;
 using Brewport.Engine.Logging;
+using Brewport.Engine.Navigation;
 using Brewport.Engine.Physics;
 using Brewport.Engine.Rendering;
 using Brewport.Engine.Scenes;
@@ -45,6 +46,7 @@ public sealed class World : IDisposable
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavMap(this);
         Tweens = new TweenRunner(this);
         Scenes = new SceneManager(this);
         Preferences = new Preferences(Options.PreferencesPath, Log, () => Time.RealtimeSinceStartup);
@@ -68,6 +70,9 @@ public sealed class World : IDisposable
     public CoroutineRunner Coroutines { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The walkable map the navigation agents walk on, baked on first use in each scene.</summary>
+    public NavMap Navigation { get; }
 
     public TweenRunner Tweens { get; }
 

@@ -75,4 +75,7 @@ internal static class GridExecutionOrder
     public const int CellOpenAnimationCoordinator = 120;
 
     public const int ConstructorTransition = 130;
+
+    /// <summary>Reads the built grid's cells for the walkable map.</summary>
+    public const int GridNavigation = 140;
 }

@@ -79,10 +79,7 @@ public sealed class DeviceTests : IDisposable
         }
 
         Machine.OnActivatorExit();
-        _game.World.RunFor(6.9f);
-        Assert.Equal(Inactive, Saved.States[0]);
-        _game.World.RunFor(0.2f);
-        Assert.Equal(Ready, Saved.States[0]);
+        AssertReadyAfter(0, 7f);
     }
 
     [Fact]
@@ -195,10 +192,7 @@ public sealed class DeviceTests : IDisposable
         Assert.True(SlotAnimator(0).GetBool("wasActivated"));
         Assert.Equal(0, TestLevel.PlayerInventory.ResourceAmount(Bag));
 
-        _game.World.RunFor(0.9f);
-        Assert.Equal(Inactive, Saved.States[1]);
-        _game.World.RunFor(0.2f);
-        Assert.Equal(Ready, Saved.States[1]);
+        AssertReadyAfter(1, 1f);
     }
 
     [Fact]
@@ -212,10 +206,16 @@ public sealed class DeviceTests : IDisposable
         Assert.Equal([Inactive, Inactive, Inactive], Saved.States);
 
         Machine.StartProduction();
-        _game.World.RunFor(9.8f);
-        Assert.Equal(Inactive, Saved.States[0]);
-        _game.World.RunFor(0.4f);
-        Assert.Equal(Ready, Saved.States[0]);
+        AssertReadyAfter(0, 10f);
+    }
+
+    /// <summary>The slot is still empty a little before <paramref name="seconds"/> from now and ready a little after.</summary>
+    private void AssertReadyAfter(int slot, float seconds)
+    {
+        _game.World.RunFor(seconds - 0.1f);
+        Assert.Equal(Inactive, Saved.States[slot]);
+        _game.World.RunFor(0.2f);
+        Assert.Equal(Ready, Saved.States[slot]);
     }
 
     private void RestartWithRecord(string states)
