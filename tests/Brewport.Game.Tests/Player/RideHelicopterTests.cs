@@ -105,11 +105,7 @@ public sealed class RideHelicopterTests
         ride.DenyControl(false);
         rig.Inputs.MoveInput(new Vector2(moveX, moveY));
 
-        var frames = 0;
-        while (rig.Controller.PushBackTimer <= 0f && frames++ < 180)
-        {
-            rig.Frames(1);
-        }
+        rig.FramesUntilPushBack(180);
 
         Assert.Equal(0.5f - Frame, rig.Controller.PushBackTimer, 4);
         Assert.Equal(-4f, Vector3.Dot(rig.Body.Velocity, direction), 3);
@@ -140,11 +136,7 @@ public sealed class RideHelicopterTests
         ride.DenyControl(false);
         rig.Inputs.MoveInput(new Vector2(0f, 1f));
 
-        var frames = 0;
-        while (rig.Controller.PushBackTimer <= 0f && frames++ < 180)
-        {
-            rig.Frames(1);
-        }
+        rig.FramesUntilPushBack(180);
 
         Assert.True(rig.Controller.PushBackTimer > 0f);
         Assert.Equal(-4f, rig.Body.Velocity.Z, 3);

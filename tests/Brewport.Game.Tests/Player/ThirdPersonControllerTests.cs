@@ -118,12 +118,7 @@ public sealed class ThirdPersonControllerTests
         rig.Inputs.sprint = true;
         rig.Inputs.MoveInput(new Vector2(0f, 1f));
 
-        var frames = 0;
-        while (rig.Controller.PushBackTimer <= 0f && frames < 120)
-        {
-            rig.Frames(1);
-            frames++;
-        }
+        rig.FramesUntilPushBack(120);
 
         if (!pushesBack)
         {
