@@ -90,7 +90,8 @@ public sealed partial class ThirdPersonController
             heliAnimator.SetFloat(RideHelicopter.HeliAnimNameHorSpeed, Vector3.Dot(direction, Transform.Right) * _animationSpeed);
             if (helicopter.AudioSource is { } engine)
             {
-                var fraction = modeSpeed > 0f ? _animationSpeed / modeSpeed : 0f;
+                // A zero mode speed counts as full speed while the animation still runs down, as x / 0 would.
+                var fraction = modeSpeed > 0f ? _animationSpeed / modeSpeed : _animationSpeed > 0f ? 1f : 0f;
                 engine.Pitch = 1f + MathUtil.Lerp(0f, 0.5f, fraction);
             }
         }

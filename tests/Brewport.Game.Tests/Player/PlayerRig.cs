@@ -88,5 +88,14 @@ public sealed class PlayerRig : IDisposable
     /// <summary>Steps <paramref name="frames"/> frames of the default 1/60 s.</summary>
     public void Frames(int frames) => World.RunFrames(frames);
 
+    /// <summary>Steps frames until a push-back has started, or <paramref name="maxFrames"/> have passed.</summary>
+    public void FramesUntilPushBack(int maxFrames)
+    {
+        for (var frame = 0; Controller.PushBackTimer <= 0f && frame < maxFrames; frame++)
+        {
+            World.Step();
+        }
+    }
+
     public void Dispose() => Game.Dispose();
 }

@@ -118,12 +118,7 @@ public sealed class ThirdPersonControllerTests
         rig.Inputs.sprint = true;
         rig.Inputs.MoveInput(new Vector2(0f, 1f));
 
-        var frames = 0;
-        while (rig.Controller.PushBackTimer <= 0f && frames < 120)
-        {
-            rig.Frames(1);
-            frames++;
-        }
+        rig.FramesUntilPushBack(120);
 
         if (!pushesBack)
         {
@@ -220,7 +215,8 @@ public sealed class ThirdPersonControllerTests
             .AddParameter(RideHelicopter.HeliAnimNameHorSpeed, AnimatorParameterType.Float)
             .AddParameter(RideHelicopter.HeliAnimNameVerSpeed, AnimatorParameterType.Float);
         ride.AudioSource = heli.AddComponent<AudioSource>();
-        rig.Controller.Helicopter = ride;
+        ride.Set("_helicopterConfig", new CharacterConfig(rig.Controller));
+        Assert.Same(ride, rig.Controller.Helicopter);
 
         rig.Inputs.sprint = true;
         rig.Inputs.MoveInput(new Vector2(0f, 1f));
@@ -229,7 +225,7 @@ public sealed class ThirdPersonControllerTests
         Assert.Equal(2f, speedOnLand, 3); // on land the helicopter changes nothing
         Assert.Equal(0f, ride.Animator.GetFloat(RideHelicopter.HeliAnimNameVerSpeed));
 
-        ride.IsInAir = true;
+        ride.StartRide();
         var held = rig.Position;
         rig.Inputs.MoveInput(new Vector2(1f, 0f));
         rig.Frames(30);
@@ -237,7 +233,7 @@ public sealed class ThirdPersonControllerTests
         Assert.Equal(speedOnLand, rig.Animator.GetFloat("Speed"));
         Assert.Equal(speedOnLand, rig.Controller.AnimationSpeed);
 
-        ride.PlayerHasControl = true;
+        ride.DenyControl(false);
         rig.Inputs.MoveInput(new Vector2(0f, 1f));
         rig.Frames(3); // 2 + 3 × 20/60
         Assert.Equal(3f, rig.Controller.AnimationSpeed, 3);
