@@ -16,6 +16,7 @@ public sealed record CommandLine
           --seed N            seed of the shared random generator
           --screenshot FILE   window mode: save the last frame as a PNG
           --autoplay          a bot plays the level
+          --debug             show the developer tools (cheat buttons and the like)
           --help              show this text
         """;
 
@@ -36,6 +37,9 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>Keeps debug-only objects (cheats and the like), whatever the build.</summary>
+    public bool Debug { get; init; }
 
     public bool Help { get; init; }
 
@@ -63,6 +67,7 @@ public sealed record CommandLine
             {
                 "--headless" => result with { Headless = true },
                 "--autoplay" => result with { Autoplay = true },
+                "--debug" => result with { Debug = true },
                 "--help" or "-h" => result with { Help = true },
                 "--frames" => WithInt(result, option, Value(), v => v >= 0, (r, v) => r with { Frames = v }),
                 "--seed" => WithInt(result, option, Value(), _ => true, (r, v) => r with { Seed = v }),
