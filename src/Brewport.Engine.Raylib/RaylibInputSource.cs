@@ -10,14 +10,22 @@ namespace Brewport.Engine.Raylib;
 /// the arrows feed the keyboard move axis, Escape is the back button. Polled once at the start
 /// of every frame. Key presses are read from raylib's queue of pressed keys as well as from the
 /// key levels, so a key pressed and released between two frames still reports its press; the
-/// mouse has no such queue, so a click shorter than a frame is missed. Losing the window's focus
-/// releases everything, so no key stays stuck down.
+/// button's events are queued as they come (<see cref="GlfwMouseHook"/>), so a click shorter
+/// than a frame is held for one frame and released the next. Losing the window's focus releases
+/// everything, so no key stays stuck down.
 /// </summary>
-internal sealed class RaylibInputSource : IInputSource
+internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly Key[] EngineKeyOf = BuildLookup();
 
+    private readonly PointerQueue _pointer = new();
     private bool _hadFocus = true;
+
+    /// <summary>Needs the window open: queues its button events from here on.</summary>
+    public RaylibInputSource() => ClicksQueued = GlfwMouseHook.Install(_pointer);
+
+    /// <summary>Whether button events are queued; without, a click shorter than a frame can be missed.</summary>
+    public bool ClicksQueued { get; }
 
     public void Poll(InputState state)
     {
@@ -25,20 +33,12 @@ internal sealed class RaylibInputSource : IInputSource
         var focused = RL.IsWindowFocused();
         if (!focused && _hadFocus)
         {
+            _pointer.Clear();
             state.ReleaseAll();
         }
 
         _hadFocus = focused;
-        state.MovePointer(RL.GetMousePosition());
-        if (RL.IsMouseButtonPressed(MouseButton.Left))
-        {
-            state.PressPointer();
-        }
-
-        if (RL.IsMouseButtonReleased(MouseButton.Left) || !RL.IsMouseButtonDown(MouseButton.Left))
-        {
-            state.ReleasePointer();
-        }
+        _pointer.Apply(state, RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
 
         state.AddScroll(RL.GetMouseWheelMove());
         for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
@@ -61,6 +61,8 @@ internal sealed class RaylibInputSource : IInputSource
             }
         }
     }
+
+    public void Dispose() => GlfwMouseHook.Uninstall();
 
     private static Key[] BuildLookup()
     {

@@ -17,6 +17,7 @@ internal sealed class RaylibSession : IDisposable
     private readonly TextureCache _textures;
     private readonly UiRenderer _ui;
     private readonly RaylibAudioDevice? _audio;
+    private readonly RaylibInputSource _input;
 
     public RaylibSession(World world, RaylibHostOptions options)
     {
@@ -25,7 +26,13 @@ internal sealed class RaylibSession : IDisposable
         _fonts = FontLibrary.Load(FontFolders(options.ContentDirectory), world.Log);
         _textures = new TextureCache(world.Log);
         _ui = new UiRenderer(_fonts, _textures);
-        world.Input.Source = new RaylibInputSource();
+        _input = new RaylibInputSource();
+        if (!_input.ClicksQueued)
+        {
+            world.Log.Info("Mouse clicks are read once a frame: a click shorter than a frame may be missed");
+        }
+
+        world.Input.Source = _input;
         world.UI.TextMeasurer = _fonts;
         if (options.Audio)
         {
@@ -59,6 +66,7 @@ internal sealed class RaylibSession : IDisposable
         }
 
         _world.Input.Source = null;
+        _input.Dispose();
         _world.UI.TextMeasurer = Brewport.Engine.UI.ApproximateTextMeasurer.Instance;
         _world.UI.Projector = null;
         _scene?.Dispose();

@@ -18,6 +18,8 @@ public sealed record CommandLine
           --autoplay          a bot plays the level
           --ads MODE          house ads: fill (every load fills), none (no load fills),
                               flaky (two fail, the third fills); default: the project's fill rate
+
+          --debug             show the developer tools (cheat buttons and the like)
           --help              show this text
         """;
 
@@ -41,6 +43,9 @@ public sealed record CommandLine
 
     /// <summary>How the house-ads network fills loads; the project settings' fill rate unless given.</summary>
     public Sdk.Ads.AdFillMode Ads { get; init; } = Sdk.Ads.AdFillMode.Settings;
+
+    /// <summary>Keeps debug-only objects (cheats and the like), whatever the build.</summary>
+    public bool Debug { get; init; }
 
     public bool Help { get; init; }
 
@@ -68,6 +73,7 @@ public sealed record CommandLine
             {
                 "--headless" => result with { Headless = true },
                 "--autoplay" => result with { Autoplay = true },
+                "--debug" => result with { Debug = true },
                 "--help" or "-h" => result with { Help = true },
                 "--frames" => WithInt(result, option, Value(), v => v >= 0, (r, v) => r with { Frames = v }),
                 "--seed" => WithInt(result, option, Value(), _ => true, (r, v) => r with { Seed = v }),

@@ -38,6 +38,11 @@ public static class Program
             return ExitUsage;
         }
 
+        if (options.Debug)
+        {
+            Game.Presentation.OnlyInDebug.IsDebugBuild = true;
+        }
+
         using var signal = new QuitSignal();
         using var session = GameSession.Create(options);
         if (options.Autoplay)

@@ -67,14 +67,9 @@ public sealed class PanelBehaviourTests : IDisposable
     [InlineData(" TRUE ", true)]
     [InlineData("0", false)]
     [InlineData("false", false)]
-#if DEBUG
-    [InlineData(null, true)]
-    [InlineData("maybe", true)]
-#else
-    [InlineData(null, false)]
+    [InlineData(null, false)] // whatever the build: a Debug build is not a debug run
     [InlineData("maybe", false)]
-#endif
-    public void The_debug_flag_comes_from_the_environment_or_else_the_build(string? value, bool debug) =>
+    public void The_debug_flag_comes_from_the_environment_and_is_off_unless_set(string? value, bool debug) =>
         Assert.Equal(debug, OnlyInDebug.ReadDebugFlag(value));
 
     [Theory]
