@@ -7,8 +7,9 @@ namespace Brewport.Game.Player;
 
 /// <summary>
 /// A bot that plays the level through the player's own inputs: it walks to the goal the
-/// player's <see cref="GoalPlanner"/> names — the same goal the on-screen guide shows — and
-/// stands there until the planner names another. Used by <c>--autoplay</c> to play a level end
+/// player's <see cref="GoalPlanner"/> names — the same goal the on-screen guide shows, the
+/// same way round obstacles (<see cref="GoalHeading"/>) — and stands there until the planner
+/// names another. Used by <c>--autoplay</c> to play a level end
 /// to end without a person; it steers only through <see cref="PlayerInputs.MoveInput"/>, so
 /// everything it does a player could do.
 /// </summary>
@@ -24,12 +25,14 @@ public sealed class AutoplayBot : Component
     private float _stuckTimer;
     private float _sidestepLeft;
     private float _sidestepSign = 1f;
+    private int _obstacles;
 
     protected override void Awake()
     {
         _inputs = GetComponent<PlayerInputs>();
         _planner = GetComponent<GoalPlanner>() ?? GameObject.AddComponent<GoalPlanner>();
         _lastPosition = Transform.Position;
+        _obstacles = GoalGuide.ObstacleMask;
     }
 
     protected override void Update()
@@ -51,7 +54,8 @@ public sealed class AutoplayBot : Component
         }
 
         var dt = Time.DeltaTime;
-        var direction = offset / distance;
+        var heading = GoalHeading.Toward(World.Physics, Transform.Position, goal.Spot, _obstacles);
+        var direction = new Vector3(heading.X, 0f, heading.Y);
         var moved = Vector3.Distance(Transform.Position, _lastPosition);
         _lastPosition = Transform.Position;
 
