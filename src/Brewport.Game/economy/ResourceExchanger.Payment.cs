@@ -89,7 +89,8 @@ public sealed partial class ResourceExchanger
         return left;
     }
 
-    private void FillLeftToPay(List<ResourceAmount> left)
+    /// <summary>Writes into <paramref name="left"/> what is still wanted: the whole price, or for a gradual exchange what its inventory does not hold yet.</summary>
+    public void FillLeftToPay(List<ResourceAmount> left)
     {
         left.Clear();
         if (!IsGradual)
@@ -105,6 +106,26 @@ public sealed partial class ResourceExchanger
             {
                 left.Add(new ResourceAmount(entry.Resource, rest));
             }
+        }
+    }
+
+    /// <summary>How much of the price its inventory holds already, from 0 to 1; 0 for an immediate exchange, 1 for a free one.</summary>
+    public float PaidFraction
+    {
+        get
+        {
+            var total = 0;
+            var paid = 0;
+            foreach (var entry in CurrentExchange.Condition)
+            {
+                total += Math.Max(0, entry.Amount);
+                if (IsGradual)
+                {
+                    paid += Math.Clamp(_exchangerInventory!.ResourceAmount(entry.Resource), 0, Math.Max(0, entry.Amount));
+                }
+            }
+
+            return total == 0 ? 1f : (float)paid / total;
         }
     }
 

@@ -41,6 +41,14 @@ public sealed class ConstructorView : Component
     /// <summary>The centre of the cell at <paramref name="pos"/>, at the template's own height, in section space.</summary>
     public Vector3 ViewLocalPositionForCell(Vector2Int pos) => LocalPositionForCell(pos, _cellSize, TemplateHeight(_cellPrefab));
 
+    /// <summary>Where the view of the cell at <paramref name="pos"/> stands in the world; from the layout when it has no view.</summary>
+    public Vector3 CellWorldPosition(Vector2Int pos)
+    {
+        var (x, y) = (pos.X, pos.Y);
+        var view = x >= 0 && y >= 0 && x < _cellViews.GetLength(0) && y < _cellViews.GetLength(1) ? _cellViews[x, y] : null;
+        return view?.Transform.Position ?? Transform.TransformPoint(ViewLocalPositionForCell(pos));
+    }
+
     /// <summary>Redraws the cell and its eight neighbours: an unlock changes no other cell's pieces.</summary>
     public static void SyncCellWithNeighbors(CellModel model, CellView?[,] views)
     {

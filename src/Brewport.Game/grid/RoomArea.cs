@@ -73,7 +73,6 @@ public sealed class RoomArea : Component, ISavable
     {
         CellModel? best = null;
         var bestDistance = float.MaxValue;
-        var views = constructor.CellViews;
         foreach (var cell in CellsToOpen)
         {
             if (ignoreUnlocked && !cell.IsLocked)
@@ -81,10 +80,7 @@ public sealed class RoomArea : Component, ISavable
                 continue;
             }
 
-            var (x, y) = (cell.Position.X, cell.Position.Y);
-            var view = x < views.GetLength(0) && y < views.GetLength(1) ? views[x, y] : null;
-            var position = view?.Transform.Position
-                ?? constructor.Transform.TransformPoint(constructor.ViewLocalPositionForCell(cell.Position));
+            var position = constructor.CellWorldPosition(cell.Position);
             var distance = Vector3.DistanceSquared(point, position);
             if (best is null || distance < bestDistance)
             {

@@ -1,126 +1,81 @@
 using System.Numerics;
 using Brewport.Engine.Core;
 using Brewport.Engine.Rendering;
+using Brewport.Game.Guide;
 
 namespace Brewport.Game.Player;
 
 /// <summary>
-/// A bot that plays the level through the player's own inputs: it walks to the nearest trigger
-/// zone it has not visited lately, stands in it for a while (long enough for a gradual payment
-/// or a delivery), then moves on. Used by <c>--autoplay</c> to exercise a level end to end
-/// without a person; it steers only through <see cref="PlayerInputs.MoveInput"/>, so everything
-/// it does a player could do.
+/// A bot that plays the level through the player's own inputs: it walks to the goal the
+/// player's <see cref="GoalPlanner"/> names — the same goal the on-screen guide shows, the
+/// same way round obstacles (<see cref="GoalHeading"/>) — and stands there until the planner
+/// names another. Used by <c>--autoplay</c> to play a level end
+/// to end without a person; it steers only through <see cref="PlayerInputs.MoveInput"/>, so
+/// everything it does a player could do.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
-    private const float ThinkInterval = 0.25f;
-    private const float ArriveDistance = 0.5f;
-    private const float StuckSeconds = 3f;
+    private const float ArriveDistance = 0.25f;
+    private const float StuckSeconds = 1.5f;
+    private const float SidestepSeconds = 0.7f;
 
-    private readonly Dictionary<Activator, double> _lastVisit = new();
-    private readonly List<Activator> _zones = new();
     private PlayerInputs? _inputs;
-    private Activator? _target;
-    private float _thinkTimer;
-    private float _dwellLeft;
+    private GoalPlanner? _planner;
+    private Vector3 _lastPosition;
     private float _stuckTimer;
-    private float _lastDistance = float.MaxValue;
+    private float _sidestepLeft;
+    private float _sidestepSign = 1f;
+    private int _obstacles;
 
-    /// <summary>Seconds spent inside a zone before looking for the next one.</summary>
-    public float DwellSeconds { get; set; } = 4f;
-
-    /// <summary>Seconds before a visited zone becomes interesting again.</summary>
-    public float RevisitSeconds { get; set; } = 12f;
-
-    protected override void Awake() => _inputs = GetComponent<PlayerInputs>();
+    protected override void Awake()
+    {
+        _inputs = GetComponent<PlayerInputs>();
+        _planner = GetComponent<GoalPlanner>() ?? GameObject.AddComponent<GoalPlanner>();
+        _lastPosition = Transform.Position;
+        _obstacles = GoalGuide.ObstacleMask;
+    }
 
     protected override void Update()
     {
-        if (_inputs is null)
+        if (_inputs is null || _planner is null)
         {
+            return;
+        }
+
+        var goal = _planner.Current;
+        var offset = goal.Spot - Transform.Position;
+        offset.Y = 0f;
+        var distance = offset.Length();
+        if (goal.IsNone || distance < ArriveDistance)
+        {
+            _stuckTimer = 0f;
+            Steer(Vector2.Zero);
             return;
         }
 
         var dt = Time.DeltaTime;
-        if (_target is null || !_target.IsActiveAndEnabled)
-        {
-            _thinkTimer -= dt;
-            if (_thinkTimer <= 0f)
-            {
-                _thinkTimer = ThinkInterval;
-                PickTarget();
-            }
+        var heading = GoalHeading.Toward(World.Physics, Transform.Position, goal.Spot, _obstacles);
+        var direction = new Vector3(heading.X, 0f, heading.Y);
+        var moved = Vector3.Distance(Transform.Position, _lastPosition);
+        _lastPosition = Transform.Position;
 
-            Steer(Vector2.Zero);
-            return;
-        }
-
-        var offset = _target.Transform.Position - Transform.Position;
-        offset.Y = 0f;
-        var distance = offset.Length();
-        var inside = _target.Player is not null || distance < ArriveDistance;
-        if (inside)
-        {
-            Steer(Vector2.Zero);
-            _dwellLeft -= dt;
-            if (_dwellLeft <= 0f)
-            {
-                Finish();
-            }
-
-            return;
-        }
-
-        // Walking: give up on a zone that cannot be reached (behind locked blocks, say).
-        _stuckTimer = distance < _lastDistance - 0.05f ? 0f : _stuckTimer + dt;
-        _lastDistance = MathF.Min(_lastDistance, distance);
+        // Walking into something (a counter, a wall corner): step aside for a moment, alternating sides.
+        _stuckTimer = dt > 0f && moved < dt * 0.3f ? _stuckTimer + dt : 0f;
         if (_stuckTimer > StuckSeconds)
         {
-            Finish();
-            return;
+            _stuckTimer = 0f;
+            _sidestepLeft = SidestepSeconds;
+            _sidestepSign = -_sidestepSign;
         }
 
-        Steer(ToInput(offset / distance));
-    }
-
-    private void PickTarget()
-    {
-        _zones.Clear();
-        _zones.AddRange(World.Scenes.ActiveScene.FindObjectsOfType<Activator>(includeInactive: false));
-        var now = Time.Time;
-        Activator? best = null;
-        var bestDistance = float.MaxValue;
-        foreach (var zone in _zones)
+        if (_sidestepLeft > 0f)
         {
-            if (!zone.IsActiveAndEnabled
-                || (_lastVisit.TryGetValue(zone, out var visited) && now - visited < RevisitSeconds))
-            {
-                continue;
-            }
-
-            var distance = Vector3.DistanceSquared(zone.Transform.Position, Transform.Position);
-            if (distance < bestDistance)
-            {
-                bestDistance = distance;
-                best = zone;
-            }
+            _sidestepLeft -= dt;
+            direction = Vector3.Normalize(new Vector3(-direction.Z, 0f, direction.X) * _sidestepSign - direction * 0.3f);
         }
 
-        _target = best;
-        _dwellLeft = DwellSeconds;
-        _stuckTimer = 0f;
-        _lastDistance = float.MaxValue;
-    }
-
-    private void Finish()
-    {
-        if (_target is not null)
-        {
-            _lastVisit[_target] = Time.Time;
-        }
-
-        _target = null;
-        _thinkTimer = 0f;
+        // Full stick far away, easing off on the last half metre so the player stops on the spot.
+        Steer(ToInput(direction) * Math.Clamp(distance * 2f, 0.35f, 1f));
     }
 
     private void Steer(Vector2 move)

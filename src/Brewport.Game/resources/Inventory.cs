@@ -76,8 +76,19 @@ public sealed class Inventory : Component, ISavable
     }
 
     /// <summary>What is available of <paramref name="resource"/>: total less reserved, or 0 when it is not held.</summary>
-    public int ResourceAmount(ResId resource) =>
-        _data.Storages.Find(s => s.ResId == resource)?.AvailableAmount ?? 0;
+    public int ResourceAmount(ResId resource)
+    {
+        // A plain loop: the guide asks this several times a plan, and a lambda would allocate each time.
+        foreach (var storage in _data.Storages)
+        {
+            if (storage.ResId == resource)
+            {
+                return storage.AvailableAmount;
+            }
+        }
+
+        return 0;
+    }
 
     protected override void Awake() => _saveHelper = GetComponent<SaveHelper>();
 

@@ -1,23 +1,36 @@
 using Brewport.Content.Tests.Support;
 using Brewport.Game.Grid;
+using Brewport.Game.Resources;
 using Xunit;
 
 namespace Brewport.Content.Tests.Levels;
 
 public sealed class AutoplayTests
 {
+    /// <summary>
+    /// The bot follows the planner's goals: coins from the pile, the counter (which opens the
+    /// Coffee corner), then the bag → cups → takeaway loop, which the takeaway's hearts show it
+    /// went round more than once.
+    /// </summary>
     [Fact]
-    public void TheBotOpensTheEntranceAndBuysFromAStationWithoutErrors()
+    public void TheBotOpensEveryRoomAndKeepsTheCafeLoopGoing()
     {
         using var data = new TempFolder();
         using var test = new TestSession(data.Path);
         test.Session.EnableAutoplay();
         test.Boot("AdventureStart");
-        test.World.RunFor(90f);
+
+        var scene = test.World.Scenes.ActiveScene;
+        var rooms = scene.FindObjectsOfType<RoomArea>(includeInactive: true);
+        var inventory = test.World.Scenes.Find("/SceneManagers/PlayerInventory")!.GetComponent<Inventory>()!;
+        var end = test.World.Time.Time + 300f;
+        while (test.World.Time.Time < end && !(rooms.All(r => r.Unlocked) && inventory.ResourceAmount(new ResId("Heart")) >= 2))
+        {
+            test.World.Step();
+        }
 
         Assert.Empty(test.Problems);
-        var rooms = test.World.Scenes.ActiveScene.FindObjectsOfType<RoomArea>(includeInactive: true);
-        Assert.Contains(rooms, r => r.Name == "Entrance" && r.Unlocked);
-        Assert.Contains(test.Log.Entries, e => e.Message == "ExchangeResult: Success");
+        Assert.All(rooms, r => Assert.True(r.Unlocked, r.Name + " stayed locked"));
+        Assert.True(inventory.ResourceAmount(new ResId("Heart")) >= 2, "the takeaway was served fewer than twice");
     }
 }

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Brewport.Game.Resources;
+
+namespace Brewport.Game.Guide;
+
+/// <summary>
+/// Picks the next goal from the level's candidates and what the player holds. First choice is
+/// the nearest opening the player can pay now; then the nearest other action that is worth it
+/// and affordable: the only taker of what it takes (goods meant to be handed in there), or a
+/// giver of something another candidate wants more of than the player holds. When nothing like
+/// that is affordable it plans backwards from the nearest worthwhile target (openings first):
+/// to the nearest affordable provider of what the target lacks, a few steps deep.
+/// </summary>
+public sealed class GoalChooser
+{
+    /// <summary>How many providers back a missing resource is followed.</summary>
+    public const int MaxDepth = 4;
+
+    private readonly bool[] _visited = new bool[64];
+    private GoalCandidates? _candidates;
+    private Func<ResId, int> _held = _ => 0;
+
+    /// <summary>The index of the chosen candidate, or -1 when there is nothing to do.</summary>
+    public int Choose(GoalCandidates candidates, Func<ResId, int> held, Vector3 from)
+    {
+        _candidates = candidates;
+        _held = held;
+        var best = -1;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if (!Affordable(c) || !Worthwhile(i))
+            {
+                continue;
+            }
+
+            var score = Distance(c, from) + (c.Opens ? 0f : 1e6f);
+            if (score < bestScore)
+            {
+                best = i;
+                bestScore = score;
+            }
+        }
+
+        if (best >= 0)
+        {
+            return best;
+        }
+
+        var target = -1;
+        bestScore = float.MaxValue;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if (!Worthwhile(i))
+            {
+                continue;
+            }
+
+            var score = Distance(c, from) + (c.Opens ? 0f : 1e6f);
+            if (score < bestScore)
+            {
+                target = i;
+                bestScore = score;
+            }
+        }
+
+        if (target < 0)
+        {
+            return -1;
+        }
+
+        Array.Clear(_visited);
+        Mark(target);
+        return ProviderFor(target, from, MaxDepth) is var provider and >= 0 ? provider : target;
+    }
+
+    /// <summary>The kind the guide shows for a chosen candidate.</summary>
+    public static GoalKind KindOf(GoalCandidate candidate) =>
+        candidate.Opens ? GoalKind.Open
+        : candidate.Takes.Count == 0 ? GoalKind.Collect
+        : candidate.Kind;
+
+    /// <summary>Every entry of its price is held in full.</summary>
+    private bool Affordable(GoalCandidate c)
+    {
+        foreach (var entry in c.Takes)
+        {
+            if (_held(entry.Resource) < entry.Amount)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool Worthwhile(int index)
+    {
+        var c = _candidates![index];
+        return c.Opens || (c.Takes.Count > 0 && OnlyTaker(index)) || GivesWanted(index);
+    }
+
+    /// <summary>
+    /// What it takes are goods with no other use: no other candidate takes them and none is
+    /// money. Money (what a free source gives or an opening costs) is spent only where its
+    /// reward is wanted, or a shop that is the last place to spend it would be visited forever.
+    /// </summary>
+    private bool OnlyTaker(int index)
+    {
+        var c = _candidates![index];
+        foreach (var entry in c.Takes)
+        {
+            for (var j = 0; j < _candidates.Count; j++)
+            {
+                var other = _candidates[j];
+                if (j != index && (other.TakesOf(entry.Resource) > 0 || (other.Takes.Count == 0 && other.GivesOf(entry.Resource) > 0)))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Another candidate takes more of something it gives than the player holds.</summary>
+    private bool GivesWanted(int index)
+    {
+        var c = _candidates![index];
+        foreach (var entry in c.Gives)
+        {
+            for (var j = 0; j < _candidates.Count; j++)
+            {
+                if (j != index && _candidates[j].TakesOf(entry.Resource) > _held(entry.Resource))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The nearest affordable provider of what <paramref name="index"/> lacks, following unaffordable providers back up to <paramref name="depth"/> steps.</summary>
+    private int ProviderFor(int index, Vector3 from, int depth)
+    {
+        if (depth == 0)
+        {
+            return -1;
+        }
+
+        var c = _candidates![index];
+        foreach (var entry in c.Takes)
+        {
+            if (_held(entry.Resource) >= entry.Amount)
+            {
+                continue;
+            }
+
+            var best = -1;
+            var bestDistance = float.MaxValue;
+            for (var j = 0; j < _candidates.Count; j++)
+            {
+                var d = _candidates[j];
+                if (!Visited(j) && d.GivesOf(entry.Resource) > 0 && Affordable(d) && Distance(d, from) < bestDistance)
+                {
+                    best = j;
+                    bestDistance = Distance(d, from);
+                }
+            }
+
+            if (best >= 0)
+            {
+                return best;
+            }
+
+            for (var j = 0; j < _candidates.Count; j++)
+            {
+                if (Visited(j) || _candidates[j].GivesOf(entry.Resource) <= 0)
+                {
+                    continue;
+                }
+
+                Mark(j);
+                var deeper = ProviderFor(j, from, depth - 1);
+                if (deeper >= 0)
+                {
+                    return deeper;
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    private bool Visited(int index) => index < _visited.Length && _visited[index];
+
+    private void Mark(int index)
+    {
+        if (index < _visited.Length)
+        {
+            _visited[index] = true;
+        }
+    }
+
+    private static float Distance(GoalCandidate c, Vector3 from) =>
+        c.PlayerInside ? 0f : Vector2.Distance(new Vector2(c.Spot.X, c.Spot.Z), new Vector2(from.X, from.Z));
+}
