@@ -11,6 +11,7 @@ public static class Program
     [
         new AssignSaveKeysCommand(),
         new CheckContentCommand(),
+        new DescribeComponentsCommand(),
         new Icons.RenderIconsCommand(),
         new Sounds.GenerateSoundsCommand(),
     ];

@@ -49,7 +49,7 @@ internal sealed partial class TreeReader
             {
                 var index = row * columns + column;
                 var copy = ReadOne(mapping, parent);
-                copy.Transform.LocalPosition += column * step + row * rowStep;
+                copy.Transform.LocalPosition = Place(copy.Transform.LocalPosition, step, column, rowStep, row);
                 copy.Name = copy.Name.Replace("{i}", (from + index * by).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
                 first ??= copy;
             }
@@ -57,6 +57,18 @@ internal sealed partial class TreeReader
 
         return first!;
     }
+
+    /// <summary>
+    /// The copy's position, summed in double precision and rounded to 1e-5, so a row lands on the
+    /// numbers an author would have written (-5.7 + 2.4 is -3.3, not -3.2999997).
+    /// </summary>
+    private static Vector3 Place(Vector3 start, Vector3 step, int column, Vector3 rowStep, int row) => new(
+        Round(start.X, step.X, column, rowStep.X, row),
+        Round(start.Y, step.Y, column, rowStep.Y, row),
+        Round(start.Z, step.Z, column, rowStep.Z, row));
+
+    private static float Round(double start, double step, int column, double rowStep, int row) =>
+        (float)Math.Round(start + column * step + row * rowStep, 5);
 
     private (int, int) Grid(YamlNode node)
     {

@@ -35,11 +35,12 @@ internal sealed class CafeRun : IDisposable
 
     private readonly TempFolder? _ownData;
 
-    public CafeRun(string? dataDirectory = null)
+    /// <summary>Boots the café, or whatever <paramref name="contentDirectory"/> has as AdventureStart.</summary>
+    public CafeRun(string? dataDirectory = null, string? contentDirectory = null)
     {
         _ownData = dataDirectory is null ? new TempFolder() : null;
         DataDirectory = dataDirectory ?? _ownData!.Path;
-        Session = new TestSession(DataDirectory).Boot(Level);
+        Session = new TestSession(DataDirectory, contentDirectory).Boot(Level);
         World.Step();
     }
 
