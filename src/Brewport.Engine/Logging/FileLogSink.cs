@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Brewport.Engine.Storage;
 
 namespace Brewport.Engine.Logging;
 
@@ -8,7 +9,8 @@ namespace Brewport.Engine.Logging;
 /// previous run, and the current one once it grows past <see cref="RotateBytes"/>, is kept as
 /// "name.old" (one old file), so the log never grows without bound. A file that cannot be written
 /// (disk full, folder gone) switches the sink off with one line on standard error; it tries again
-/// after <see cref="RetrySeconds"/> and never throws.
+/// after <see cref="RetrySeconds"/> and never throws. Only a regular file is appended to: a link or
+/// special file in the log's place is moved aside first.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -17,7 +19,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public const string OldSuffix = ".old";
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Func<double> _clock;
+    private readonly Func<string, Stream> _open;
     private readonly TextWriter _stderr;
     private StreamWriter? _writer;
     private long _length;
@@ -25,11 +28,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private bool _reported;
     private int _lost;
 
-    public FileLogSink(string path, long rotateBytes = DefaultRotateBytes, TextWriter? stderr = null)
+    /// <param name="open">Opens the file for appending; tests put a failing one in.</param>
+    /// <param name="clock">Seconds, for the retry; a stopwatch by default.</param>
+    public FileLogSink(string path, long rotateBytes = DefaultRotateBytes, TextWriter? stderr = null, Func<string, Stream>? open = null, Func<double>? clock = null)
     {
         Path = path;
         RotateBytes = rotateBytes;
         _stderr = stderr ?? Console.Error;
+        _open = open ?? OpenFile;
+        var stopwatch = Stopwatch.StartNew();
+        _clock = clock ?? (() => stopwatch.Elapsed.TotalSeconds);
         Rotate();
         Open();
     }
@@ -43,7 +51,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
-        if (_writer is null && (_clock.Elapsed.TotalSeconds < _retryAt || !Open()))
+        if (_writer is null && (_clock() < _retryAt || !Open()))
         {
             _lost++;
             return;
@@ -86,9 +94,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-            var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            _length = stream.Length;
+            var stream = _open(Path);
+            _length = stream.CanSeek ? stream.Length : 0;
             _writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = true };
             return true;
         }
@@ -99,10 +106,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    private static FileStream OpenFile(string path)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        var kind = DataFiles.KindOf(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular) && DataFiles.MoveAside(path, out var problem) is null)
+        {
+            throw new IOException($"it is a {DataFiles.Describe(kind)} and could not be moved aside ({problem})");
+        }
+
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+    }
+
     private void Fail(Exception e)
     {
         Close();
-        _retryAt = _clock.Elapsed.TotalSeconds + RetrySeconds;
+        _retryAt = _clock() + RetrySeconds;
         if (!_reported)
         {
             _reported = true;
@@ -114,7 +133,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            if (File.Exists(Path))
+            if (DataFiles.KindOf(Path) == FileKind.Regular)
             {
                 File.Move(Path, Path + OldSuffix, overwrite: true);
             }

@@ -56,7 +56,7 @@ public sealed class Preferences
     {
         if (!float.IsFinite(value))
         {
-            _log.Error($"Preference {key} cannot hold {value}; it keeps its value");
+            _log.Error($"Preference {key} cannot hold {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}; it keeps its value");
             return;
         }
 

@@ -43,4 +43,13 @@ public sealed class LoadLastPlayedLevelTests : IDisposable
         Assert.Equal("AdventureStart", StartAndResume(_game));
         Assert.Equal([$"Last played level '{stored}' is not in the scene list; loading AdventureStart"], _game.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_last_played_level_naming_the_start_scene_starts_the_first_level_instead_of_looping()
+    {
+        _game.World.Preferences.SetString(LevelManager.LastPlayedLevelKey, "Start");
+
+        Assert.Equal("AdventureStart", StartAndResume(_game));
+        Assert.Equal(["Last played level 'Start' is the start scene; loading AdventureStart"], _game.Messages(LogLevel.Error));
+    }
 }

@@ -130,4 +130,25 @@ public sealed class SaveLoaderTests : IDisposable
         Assert.Contains("{\\\"_totalAmount\\\":4", _game.ReadFile("AdventureStart_Inventory.data"));
         Assert.All(AllFilesInOrder, f => Assert.True(File.Exists(_game.PathOf(f))));
     }
+
+    [Fact]
+    public void A_round_writes_only_the_files_that_changed_and_an_unchanged_one_touches_no_file()
+    {
+        var layer = new FaultInjectingFileLayer();
+        _game.World.SaveWriter.Rounds.Files = layer;
+        Wallet.Save();
+        _game.World.RunFor(1.1f);
+        Assert.Equal(7, layer.Operations.Count(o => o.StartsWith("write .", StringComparison.Ordinal) && o.EndsWith(".round", StringComparison.Ordinal)));
+
+        layer.Operations.Clear();
+        Wallet.Save();
+        _game.World.RunFor(1.1f);
+        Assert.Empty(layer.Operations);
+        Assert.Equal(14, Writes().Count);
+
+        TestLevel.PlayerInventory.AddResource(new ResourceAmount(ResId.Coin, 2));
+        _game.World.RunFor(1.1f);
+        Assert.Equal(["write .AdventureStart_Inventory.data.<id>.round", "rename .AdventureStart_Inventory.data.<id>.round -> AdventureStart_Inventory.data", "flush folder"],
+            layer.Operations.Select(o => System.Text.RegularExpressions.Regex.Replace(o, "[0-9a-f]{32}", "<id>")));
+    }
 }

@@ -90,4 +90,18 @@ public sealed class InventoryTests : IDisposable
 
         Assert.Equal([(Tea, 3), (ResId.Coin, 8)], Inventory.All.Select(s => (s.ResId, s.TotalAmount)));
     }
+
+    [Theory]
+    [InlineData(int.MaxValue - 10, 100, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(5, 7, 12)]
+    public void Amounts_stop_at_the_largest_count_instead_of_wrapping_and_are_saved_so(int held, int added, int expected)
+    {
+        Inventory.AddResource(new ResourceAmount(ResId.Coin, held));
+        Inventory.AddResource(new ResourceAmount(ResId.Coin, added));
+        _game.World.RunFor(1.1f);
+
+        Assert.Equal(expected, Inventory.ResourceAmount(ResId.Coin));
+        Assert.Contains($"\\\"_totalAmount\\\":{expected},", _game.ReadFile("AdventureStart_Inventory.data"));
+    }
 }
