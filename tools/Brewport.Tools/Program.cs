@@ -13,6 +13,7 @@ public static class Program
         new CheckContentCommand(),
         new Icons.RenderIconsCommand(),
         new Sounds.GenerateSoundsCommand(),
+        new AnalyticsCommand(),
     ];
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
