@@ -15,6 +15,9 @@ public sealed class RaylibHost
     private string? _screenshotRequest;
     private bool _started;
 
+    // The windowed placement to remember while the window is fullscreen.
+    private WindowPlacement? _windowed;
+
     public RaylibHost(World world, RaylibHostOptions? options = null)
     {
         _world = world;
@@ -78,6 +81,11 @@ public sealed class RaylibHost
 
         _started = true;
         var window = RaylibWindow.Open(_options);
+        if (_options.RememberPlacement)
+        {
+            RaylibWindow.Place(WindowPlacement.Load(_world.Preferences), _options.Width, _options.Height);
+        }
+
         RaylibWorldDriver? driver = null;
         var screenshotOk = true;
         try
@@ -93,6 +101,11 @@ public sealed class RaylibHost
         }
         finally
         {
+            if (_options.RememberPlacement)
+            {
+                (RaylibWindow.IsFullscreen && _windowed is { } windowed ? windowed : RaylibWindow.CurrentPlacement()).Save(_world.Preferences);
+            }
+
             _world.Quit();
             _world.Shutdown();
             driver?.Dispose();
@@ -113,6 +126,16 @@ public sealed class RaylibHost
             if (dt <= 0f)
             {
                 dt = 1e-4f;
+            }
+
+            if (_options.RememberPlacement && RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11))
+            {
+                if (!RaylibWindow.IsFullscreen)
+                {
+                    _windowed = RaylibWindow.CurrentPlacement();
+                }
+
+                RaylibWindow.ToggleFullscreen();
             }
 
             driver.Step(dt);

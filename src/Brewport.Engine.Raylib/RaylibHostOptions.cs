@@ -36,6 +36,14 @@ public sealed record RaylibHostOptions
     /// <summary>The content folder (fonts live in its Fonts/ folder); null looks for "content" next to the program and upwards.</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>
+    /// The game's window manners: open where the preferences say the window last was (when that
+    /// still fits the screen), otherwise fitted to at most 90 % of the monitor's height; remember
+    /// the placement on close; F11 toggles fullscreen. Off for tests and benchmarks, which want
+    /// exactly the size they ask for.
+    /// </summary>
+    public bool RememberPlacement { get; init; }
+
     /// <summary>Raylib's own console lines at warning level and above; info lines are noise for players.</summary>
     public bool VerboseNativeLog { get; init; }
 

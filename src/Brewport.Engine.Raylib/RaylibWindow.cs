@@ -47,6 +47,39 @@ public sealed class RaylibWindow : IDisposable
         return s_open;
     }
 
+    /// <summary>The window's placement now, in screen coordinates.</summary>
+    public static WindowPlacement CurrentPlacement()
+    {
+        var position = RL.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Moves the just-opened window to <paramref name="remembered"/> when it fits the monitor, or
+    /// else shrinks the asked-for shape to fit the monitor and centres it.
+    /// </summary>
+    public static void Place(WindowPlacement? remembered, int wantedWidth, int wantedHeight)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var origin = RL.GetMonitorPosition(monitor);
+        var (mx, my, mw, mh) = ((int)origin.X, (int)origin.Y, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if (mw <= 0 || mh <= 0)
+        {
+            return;
+        }
+
+        var placement = remembered is { } stored && stored.FitsOn(mx, my, mw, mh)
+            ? stored
+            : WindowPlacement.FirstWindow(wantedWidth, wantedHeight, mx, my, mw, mh);
+        RL.SetWindowSize(placement.Width, placement.Height);
+        RL.SetWindowPosition(placement.X, placement.Y);
+    }
+
+    /// <summary>Switches between the window and a borderless window over the whole monitor.</summary>
+    public static void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
+
+    public static bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
     /// <summary>A frame with nothing in it: the screen cleared and presented. The floor every other frame is measured against.</summary>
     public void DrawEmptyFrame(Core.Color clear)
     {

@@ -18,6 +18,7 @@ public static class WindowRunner
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             ContentDirectory = session.Content.ContentRoot,
+            RememberPlacement = true,
         });
 
         // A signal ends the run through the world's normal quit, so pending saves are written.

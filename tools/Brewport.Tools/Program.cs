@@ -14,6 +14,7 @@ public static class Program
         new DescribeComponentsCommand(),
         new Icons.RenderIconsCommand(),
         new Sounds.GenerateSoundsCommand(),
+        new AnalyticsCommand(),
     ];
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);

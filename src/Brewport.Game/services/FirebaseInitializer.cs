@@ -84,9 +84,21 @@ public sealed class FirebaseInitializer : Component
         _run = new WeakReference<World>(world);
         IsReady = false;
         IsInProgress = false;
-        ResetListeners();
+        // Listeners added before this run's first initializer stay; a list already raised starts over.
+        if (_whenReady is null)
+        {
+            ResetListeners();
+        }
     }
 
     private static void ResetListeners() =>
-        _whenReady = () => World.Current?.Log.Info("FirebaseInitializer ready");
+        _whenReady = LogReady;
+
+    private static void LogReady()
+    {
+        if (_run is not null && _run.TryGetTarget(out var world))
+        {
+            world.Log.Info("FirebaseInitializer ready");
+        }
+    }
 }

@@ -1,0 +1,71 @@
+using Brewport.Engine.Core;
+using Brewport.Engine.Logging;
+using Brewport.Game.Services;
+using Brewport.Sdk;
+using Brewport.Sdk.Ads;
+using Brewport.Sdk.Analytics;
+using Brewport.Sdk.Social;
+
+namespace Brewport.Game.Tests.Services;
+
+public sealed class ServiceStartupTests : IDisposable
+{
+    private readonly GameWorld _game = new();
+    private readonly RecordingTypedAnalytics _typed = new();
+    private readonly LocalSocial _social;
+
+    public ServiceStartupTests()
+    {
+        _social = new LocalSocial(_game.World);
+        OutsideServices.Use(_game.World, new OutsideServices(_typed, new RecordingMapAnalytics(), new HouseAdsNetwork(_game.World), _social));
+        _game.WithScenes(TestLevel.Levels());
+        _game.Load("AdventureStart");
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private GameObject Global(string name)
+    {
+        var gameObject = new GameObject(name, _game.World.Scenes.ActiveScene);
+        gameObject.AddComponent<FirebaseInitializer>();
+        return gameObject;
+    }
+
+    [Fact]
+    public void A_second_initializer_starts_no_second_check_and_success_is_announced_once()
+    {
+        var heard = 0;
+        FirebaseInitializer.WhenReady += () => heard++;
+        Global("First");
+        Global("Second");
+
+        Assert.Equal(1, _typed.Checks);
+        Assert.True(FirebaseInitializer.IsInProgress);
+        Assert.False(FirebaseInitializer.IsReady);
+        _typed.Finish(DependencyStatus.Available);
+        FirebaseInitializer.WhenReady += () => heard += 100;
+        _typed.Finish(DependencyStatus.Available);
+
+        Assert.True(FirebaseInitializer.IsReady);
+        Assert.Equal(1, heard);
+        Assert.Single(_game.Messages(LogLevel.Info), "Awake FirebaseInitializer");
+        Assert.Single(_game.Messages(LogLevel.Info), "FirebaseInitializer ready");
+    }
+
+    [Fact]
+    public void The_social_sdk_hears_the_start_once_initialised_and_every_resume_but_no_pause()
+    {
+        new GameObject("Social", _game.World.Scenes.ActiveScene).AddComponent<FacebookInit>();
+        Assert.Equal(0, _social.Activations);
+        _game.World.Step();
+        Assert.Equal(1, _social.Activations);
+
+        _game.World.Pause(true);
+        _game.World.Pause(false);
+        _game.World.Pause(true);
+        _game.World.Pause(false);
+
+        Assert.Equal(3, _social.Activations);
+        Assert.Equal("Social: app activated (3)", _game.Messages(LogLevel.Info).Last());
+    }
+}
