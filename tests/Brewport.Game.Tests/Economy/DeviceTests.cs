@@ -178,6 +178,20 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Fact]
+    public void A_machine_producing_beside_the_player_allocates_nothing_per_frame()
+    {
+        Start();
+        Pay();
+        _game.World.RunFor(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _game.World.RunFrames(300);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Inactive, Saved.States[0]);
+    }
+
+    [Fact]
     public void After_a_restart_the_paid_cycle_resumes_at_the_first_empty_slot_with_its_timer_from_zero()
     {
         Start();
