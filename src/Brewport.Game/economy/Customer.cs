@@ -15,6 +15,11 @@ namespace Brewport.Game.Economy;
 /// <see cref="Activate"/> to whatever brings the guest into play. Only the state is saved: timers
 /// run in full again and offers are drawn anew after a restart.
 /// </summary>
+/// <remarks>
+/// Its first frame comes after the exchanger manager's: the restored order is drawn from the
+/// resources available, which the manager's replay of recorded successes unlocks.
+/// </remarks>
+[ExecutionOrder(100)]
 public sealed class Customer : Component, ISavable
 {
     private readonly SaveData _data = new();

@@ -89,9 +89,9 @@ public sealed class CustomerTests : IDisposable
         Assert.Equal(state, Anna.CurrentState);
 
         _game = _level.Restart(_game);
-        UnlockTea();
 
         Assert.Equal(state, Anna.CurrentState);
+        Assert.Empty(Reports(_game, LogLevel.Warning));
         Assert.Equal((state switch { WaitingServe => FirstOrder, Eating => EatingView, WaitingClean => Finished, _ => Resting }).Zones, Seen.Zones);
         Assert.DoesNotContain("Anna is Inactive.", _game.Messages(LogLevel.Info));
         if (state is Eating or Recharge)
@@ -174,7 +174,8 @@ public sealed class CustomerTests : IDisposable
         Station("Bar").StartExchange();
     }
 
-    private static void UnlockTea() => Manager.UnlockResource(new Resource { Name = Tea.Id! });
+    /// <summary>Tea becomes orderable when the tea shelf is bought; its recorded success unlocks it again after a restart.</summary>
+    private static void UnlockTea() => Station("TeaShelf").StartExchange();
 
     private static bool Active(string child) => Engine.World.RequireCurrent().Scenes.Find($"{Guest}/{child}")!.ActiveSelf;
 
@@ -186,6 +187,7 @@ public sealed class CustomerTests : IDisposable
             [
                 new StationSetup("Bar", Trade([Of(Tea, 1)], [Of(ResId.Coin, 2)]), DontSave: true),
                 new StationSetup("Tips", Trade([], [Of(ResId.Coin, 1)]), DontSave: true),
+                new StationSetup("TeaShelf", Trade([], [])),
             ],
             Extra = scene => BuildGuest(scene, table),
         };
@@ -207,7 +209,13 @@ public sealed class CustomerTests : IDisposable
         tips.GameObject.AddComponent<ExchangerConfigurator>().Set("_exchanger", tips)
             .Set("_exchanges", List(Trade([], [Of(ResId.Coin, 1)])));
 
-        var guest = new GameObject("Café", scene).Child("Anna");
+        scene.FindByPath("/Stations/TeaShelf")!.GetComponent<ResourceExchanger>()!.OnExchargedSuccess
+            .AddListener(() => Manager.UnlockResource(new Resource { Name = Tea.Id! }));
+
+        // First in the hierarchy, so only its execution order puts its restore after the replay that unlocks tea.
+        var café = new GameObject("Café", scene);
+        café.Transform.SiblingIndex = 0;
+        var guest = café.Child("Anna");
         guest.AddSaveHelper(SaveHelper.Category.CustomerState, "Anna");
         bar.Set("_targetVisualizer", Bubble(guest, "Order", bar, registry, condition: true));
         tips.Set("_targetVisualizer", Bubble(guest, "Tip", tips, registry, condition: false));
