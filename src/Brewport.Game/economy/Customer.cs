@@ -1,6 +1,7 @@
 using System.Collections;
 using Brewport.Engine.Core;
 using Brewport.Engine.Coroutines;
+using Brewport.Engine.Particles;
 using Brewport.Game.Persistence;
 using Brewport.Game.Player;
 using Activator = Brewport.Game.Player.Activator;
@@ -32,6 +33,7 @@ public sealed class Customer : Component, ISavable
     [SerializeField] private Detector? _tipsDetector;
     [SerializeField] private ExchangeVisualizer? _tablePlaceHolder;
     [SerializeField] private Activator? _particleDetector;
+    [SerializeField] private ParticleEmitter? _particleSystem;
 
     /// <summary>Where the guest stands in its cycle.</summary>
     public enum CustomerState
@@ -75,12 +77,14 @@ public sealed class Customer : Component, ISavable
     public void Serve()
     {
         _serveExchanger?.StopExchange();
+        PlayParticles();
         StartEating(true);
     }
 
     /// <summary>The table was cleared: the guest rests.</summary>
     public void CleanUp()
     {
+        PlayParticles();
         StartRecharging(true);
     }
 
@@ -174,6 +178,7 @@ public sealed class Customer : Component, ISavable
     private IEnumerator Eating()
     {
         yield return new WaitForSeconds(_eatingTime);
+        StopParticles();
         StartWaitingClean(true);
     }
 
@@ -181,6 +186,7 @@ public sealed class Customer : Component, ISavable
     {
         yield return new WaitForSeconds(_rechargeTime);
         Configurator(_serveExchanger)?.ConfigureExchangerWithAvailable();
+        StopParticles();
         StartWaitingServe(true);
     }
 
@@ -194,6 +200,22 @@ public sealed class Customer : Component, ISavable
 
         _data.CurrentState = state;
         _saveHelper?.Save();
+    }
+
+    private void PlayParticles()
+    {
+        if (IsAlive(_particleSystem))
+        {
+            _particleSystem!.Play();
+        }
+    }
+
+    private void StopParticles()
+    {
+        if (IsAlive(_particleSystem))
+        {
+            _particleSystem!.Stop();
+        }
     }
 
     private static ExchangerConfigurator? Configurator(ResourceExchanger? exchanger) =>

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Brewport.Engine.Core;
 using Brewport.Engine.Logging;
+using Brewport.Engine.Particles;
 using Brewport.Engine.Scenes;
 using Brewport.Game.Economy;
 using Brewport.Game.Persistence;
@@ -31,6 +32,8 @@ public sealed class CustomerTests : IDisposable
 
     private static Customer Anna => Find<Customer>(Guest);
 
+    private static ParticleEmitter Effect => Find<ParticleEmitter>(Guest + "/Effect");
+
     private static View Seen => new(
         Active("ServeZone"),
         Active("TipsZone"),
@@ -56,19 +59,21 @@ public sealed class CustomerTests : IDisposable
         Anna.Activate();
         Assert.Equal((WaitingServe, FirstOrder), (Anna.CurrentState, Seen));
 
+        Assert.False(Effect.IsEmitting);
+
         ServeTea();
-        Assert.Equal((Eating, EatingView), (Anna.CurrentState, Seen));
+        Assert.Equal((Eating, EatingView, true), (Anna.CurrentState, Seen, Effect.IsEmitting));
         Assert.Equal(2, TestLevel.PlayerInventory.ResourceAmount(ResId.Coin));
 
         AssertMovesOnAfter(EatingTime, WaitingClean);
-        Assert.Equal(Finished, Seen);
+        Assert.Equal((Finished, false), (Seen, Effect.IsEmitting));
 
         Station("Tips").StartExchange();
-        Assert.Equal((Recharge, Resting), (Anna.CurrentState, Seen));
+        Assert.Equal((Recharge, Resting, true), (Anna.CurrentState, Seen, Effect.IsEmitting));
         Assert.Equal(3, TestLevel.PlayerInventory.ResourceAmount(ResId.Coin));
 
         AssertMovesOnAfter(RestTime, WaitingServe);
-        Assert.Equal(NextOrder, Seen);
+        Assert.Equal((NextOrder, false), (Seen, Effect.IsEmitting));
     }
 
     public static TheoryData<Customer.CustomerState, int> States => new()
@@ -226,7 +231,8 @@ public sealed class CustomerTests : IDisposable
             .Set("_serveDetector", Hidden(guest, "ServeZone").AddComponent<Detector>())
             .Set("_tipsExchanger", tips)
             .Set("_tipsDetector", Hidden(guest, "TipsZone").AddComponent<Detector>())
-            .Set("_particleDetector", Hidden(guest, "Particles").AddComponent<Activator>());
+            .Set("_particleDetector", Hidden(guest, "Particles").AddComponent<Activator>())
+            .Set("_particleSystem", guest.Child("Effect").AddComponent<ParticleEmitter>().Set("_playOnAwake", false).Set("_rate", 10f));
         if (table)
         {
             TableFixture.Build(scene);
