@@ -13,6 +13,7 @@ internal sealed class RaylibSession : IDisposable
 {
     private readonly World _world;
     private readonly SceneRenderer? _scene;
+    private readonly ParticleRenderer? _particles;
     private readonly FontLibrary _fonts;
     private readonly TextureCache _textures;
     private readonly UiRenderer _ui;
@@ -23,6 +24,7 @@ internal sealed class RaylibSession : IDisposable
     {
         _world = world;
         _scene = SceneRenderer.Create(world.Log);
+        _particles = _scene is null ? null : ParticleRenderer.Create(world);
         _fonts = FontLibrary.Load(FontFolders(options.ContentDirectory), world.Log);
         _textures = new TextureCache(world.Log);
         _ui = new UiRenderer(_fonts, _textures);
@@ -47,14 +49,14 @@ internal sealed class RaylibSession : IDisposable
     /// <summary>Before the world's step: the camera that places world-space UI, and the sound voices' upkeep.</summary>
     public void BeforeStep()
     {
-        var rendering = _world.Rendering;
-        _world.UI.Projector = rendering.MainCamera ?? (rendering.Cameras.Count > 0 ? rendering.Cameras[0] : null);
+        _world.UI.Projector = ViewCamera();
         _audio?.Update();
     }
 
     public void Draw(RenderView view, int width, int height)
     {
         _scene?.Draw(_world.Rendering, view, width, height);
+        _particles?.Draw(_world.Particles, view, ViewCamera(), _world.Rendering.Stats);
         _ui.Draw(_world.UI.BuildDrawList(), _world.Rendering.Stats);
     }
 
@@ -69,11 +71,15 @@ internal sealed class RaylibSession : IDisposable
         _input.Dispose();
         _world.UI.TextMeasurer = Brewport.Engine.UI.ApproximateTextMeasurer.Instance;
         _world.UI.Projector = null;
+        _particles?.Dispose();
         _scene?.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         _audio?.Dispose();
     }
+
+    /// <summary>The camera the view is drawn from: the main one, else the first.</summary>
+    private Camera? ViewCamera() => _world.Rendering.MainCamera ?? (_world.Rendering.Cameras.Count > 0 ? _world.Rendering.Cameras[0] : null);
 
     /// <summary>content/Fonts of the given folder, then of a "content" folder next to the program or above it, then the system's.</summary>
     private static IEnumerable<string> FontFolders(string? contentDirectory)

@@ -6,6 +6,7 @@ using Brewport.Engine.Events;
 using Brewport.Engine.Input;
 using Brewport.Engine.Logging;
 using Brewport.Engine.Navigation;
+using Brewport.Engine.Particles;
 using Brewport.Engine.Physics;
 using Brewport.Engine.Rendering;
 using Brewport.Engine.Scenes;
@@ -86,6 +87,9 @@ public sealed class World : IDisposable
     public ResourceStore Resources { get; } = new();
 
     public RenderRegistry Rendering { get; } = new();
+
+    /// <summary>The enabled particle emitters, and their particles packed for drawing.</summary>
+    public ParticleRegistry Particles { get; } = new();
 
     /// <summary>This frame's pointer and keys, written by the input source at the start of the frame.</summary>
     public InputState Input { get; } = new();

@@ -1,6 +1,7 @@
 using System.Collections;
 using Brewport.Engine.Core;
 using Brewport.Engine.Coroutines;
+using Brewport.Engine.Particles;
 using Brewport.Game.Persistence;
 using Brewport.Game.Player;
 using Activator = Brewport.Game.Player.Activator;
@@ -15,6 +16,11 @@ namespace Brewport.Game.Economy;
 /// <see cref="Activate"/> to whatever brings the guest into play. Only the state is saved: timers
 /// run in full again and offers are drawn anew after a restart.
 /// </summary>
+/// <remarks>
+/// Its first frame comes after the exchanger manager's: the restored order is drawn from the
+/// resources available, which the manager's replay of recorded successes unlocks.
+/// </remarks>
+[ExecutionOrder(100)]
 public sealed class Customer : Component, ISavable
 {
     private readonly SaveData _data = new();
@@ -27,6 +33,7 @@ public sealed class Customer : Component, ISavable
     [SerializeField] private Detector? _tipsDetector;
     [SerializeField] private ExchangeVisualizer? _tablePlaceHolder;
     [SerializeField] private Activator? _particleDetector;
+    [SerializeField] private ParticleEmitter? _particleSystem;
 
     /// <summary>Where the guest stands in its cycle.</summary>
     public enum CustomerState
@@ -70,12 +77,14 @@ public sealed class Customer : Component, ISavable
     public void Serve()
     {
         _serveExchanger?.StopExchange();
+        PlayParticles();
         StartEating(true);
     }
 
     /// <summary>The table was cleared: the guest rests.</summary>
     public void CleanUp()
     {
+        PlayParticles();
         StartRecharging(true);
     }
 
@@ -169,6 +178,7 @@ public sealed class Customer : Component, ISavable
     private IEnumerator Eating()
     {
         yield return new WaitForSeconds(_eatingTime);
+        StopParticles();
         StartWaitingClean(true);
     }
 
@@ -176,6 +186,7 @@ public sealed class Customer : Component, ISavable
     {
         yield return new WaitForSeconds(_rechargeTime);
         Configurator(_serveExchanger)?.ConfigureExchangerWithAvailable();
+        StopParticles();
         StartWaitingServe(true);
     }
 
@@ -189,6 +200,22 @@ public sealed class Customer : Component, ISavable
 
         _data.CurrentState = state;
         _saveHelper?.Save();
+    }
+
+    private void PlayParticles()
+    {
+        if (IsAlive(_particleSystem))
+        {
+            _particleSystem!.Play();
+        }
+    }
+
+    private void StopParticles()
+    {
+        if (IsAlive(_particleSystem))
+        {
+            _particleSystem!.Stop();
+        }
     }
 
     private static ExchangerConfigurator? Configurator(ResourceExchanger? exchanger) =>

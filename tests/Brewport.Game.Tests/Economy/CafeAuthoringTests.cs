@@ -38,6 +38,7 @@ public sealed class CafeAuthoringTests : IDisposable
                 _eatingTime: 8
                 _rechargeTime: 4
                 _serveDetector: Serve
+                _particleSystem: Effect
               - type: CustomerMovement
                 _circle: true
                 _rotationAxis: [1, 0, 0]
@@ -52,6 +53,10 @@ public sealed class CafeAuthoringTests : IDisposable
                 components:
                   - type: Detector
               - name: Slots
+              - name: Effect
+                components:
+                  - type: ParticleEmitter
+                    _playOnAwake: false
             """);
         _content = new ContentLoader(_game.World, root);
         _content.Types.Register(typeof(ServiceLocator).Assembly);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Brewport.Engine.Core;
 using Brewport.Engine.Logging;
+using Brewport.Engine.Particles;
 using Brewport.Engine.Scenes;
 using Brewport.Game.Economy;
 using Brewport.Game.Persistence;
@@ -31,6 +32,8 @@ public sealed class CustomerTests : IDisposable
 
     private static Customer Anna => Find<Customer>(Guest);
 
+    private static ParticleEmitter Effect => Find<ParticleEmitter>(Guest + "/Effect");
+
     private static View Seen => new(
         Active("ServeZone"),
         Active("TipsZone"),
@@ -56,19 +59,21 @@ public sealed class CustomerTests : IDisposable
         Anna.Activate();
         Assert.Equal((WaitingServe, FirstOrder), (Anna.CurrentState, Seen));
 
+        Assert.False(Effect.IsEmitting);
+
         ServeTea();
-        Assert.Equal((Eating, EatingView), (Anna.CurrentState, Seen));
+        Assert.Equal((Eating, EatingView, true), (Anna.CurrentState, Seen, Effect.IsEmitting));
         Assert.Equal(2, TestLevel.PlayerInventory.ResourceAmount(ResId.Coin));
 
         AssertMovesOnAfter(EatingTime, WaitingClean);
-        Assert.Equal(Finished, Seen);
+        Assert.Equal((Finished, false), (Seen, Effect.IsEmitting));
 
         Station("Tips").StartExchange();
-        Assert.Equal((Recharge, Resting), (Anna.CurrentState, Seen));
+        Assert.Equal((Recharge, Resting, true), (Anna.CurrentState, Seen, Effect.IsEmitting));
         Assert.Equal(3, TestLevel.PlayerInventory.ResourceAmount(ResId.Coin));
 
         AssertMovesOnAfter(RestTime, WaitingServe);
-        Assert.Equal(NextOrder, Seen);
+        Assert.Equal((NextOrder, false), (Seen, Effect.IsEmitting));
     }
 
     public static TheoryData<Customer.CustomerState, int> States => new()
@@ -89,9 +94,9 @@ public sealed class CustomerTests : IDisposable
         Assert.Equal(state, Anna.CurrentState);
 
         _game = _level.Restart(_game);
-        UnlockTea();
 
         Assert.Equal(state, Anna.CurrentState);
+        Assert.Empty(Reports(_game, LogLevel.Warning));
         Assert.Equal((state switch { WaitingServe => FirstOrder, Eating => EatingView, WaitingClean => Finished, _ => Resting }).Zones, Seen.Zones);
         Assert.DoesNotContain("Anna is Inactive.", _game.Messages(LogLevel.Info));
         if (state is Eating or Recharge)
@@ -174,7 +179,8 @@ public sealed class CustomerTests : IDisposable
         Station("Bar").StartExchange();
     }
 
-    private static void UnlockTea() => Manager.UnlockResource(new Resource { Name = Tea.Id! });
+    /// <summary>Tea becomes orderable when the tea shelf is bought; its recorded success unlocks it again after a restart.</summary>
+    private static void UnlockTea() => Station("TeaShelf").StartExchange();
 
     private static bool Active(string child) => Engine.World.RequireCurrent().Scenes.Find($"{Guest}/{child}")!.ActiveSelf;
 
@@ -186,6 +192,7 @@ public sealed class CustomerTests : IDisposable
             [
                 new StationSetup("Bar", Trade([Of(Tea, 1)], [Of(ResId.Coin, 2)]), DontSave: true),
                 new StationSetup("Tips", Trade([], [Of(ResId.Coin, 1)]), DontSave: true),
+                new StationSetup("TeaShelf", Trade([], [])),
             ],
             Extra = scene => BuildGuest(scene, table),
         };
@@ -207,7 +214,13 @@ public sealed class CustomerTests : IDisposable
         tips.GameObject.AddComponent<ExchangerConfigurator>().Set("_exchanger", tips)
             .Set("_exchanges", List(Trade([], [Of(ResId.Coin, 1)])));
 
-        var guest = new GameObject("Café", scene).Child("Anna");
+        scene.FindByPath("/Stations/TeaShelf")!.GetComponent<ResourceExchanger>()!.OnExchargedSuccess
+            .AddListener(() => Manager.UnlockResource(new Resource { Name = Tea.Id! }));
+
+        // First in the hierarchy, so only its execution order puts its restore after the replay that unlocks tea.
+        var café = new GameObject("Café", scene);
+        café.Transform.SiblingIndex = 0;
+        var guest = café.Child("Anna");
         guest.AddSaveHelper(SaveHelper.Category.CustomerState, "Anna");
         bar.Set("_targetVisualizer", Bubble(guest, "Order", bar, registry, condition: true));
         tips.Set("_targetVisualizer", Bubble(guest, "Tip", tips, registry, condition: false));
@@ -218,7 +231,8 @@ public sealed class CustomerTests : IDisposable
             .Set("_serveDetector", Hidden(guest, "ServeZone").AddComponent<Detector>())
             .Set("_tipsExchanger", tips)
             .Set("_tipsDetector", Hidden(guest, "TipsZone").AddComponent<Detector>())
-            .Set("_particleDetector", Hidden(guest, "Particles").AddComponent<Activator>());
+            .Set("_particleDetector", Hidden(guest, "Particles").AddComponent<Activator>())
+            .Set("_particleSystem", guest.Child("Effect").AddComponent<ParticleEmitter>().Set("_playOnAwake", false).Set("_rate", 10f));
         if (table)
         {
             TableFixture.Build(scene);

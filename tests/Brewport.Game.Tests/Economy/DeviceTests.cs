@@ -178,6 +178,38 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_while_paying_in_steps_stops_the_payment_and_keeps_what_was_paid()
+    {
+        Start(priceInSteps: 3);
+        TestLevel.PlayerInventory.AddResource(Of(Bag, 3));
+
+        Machine.OnActivatorEnter();
+        _game.World.RunFor(0.2f);
+        Machine.OnActivatorExit();
+        _game.World.RunFor(2f);
+        Assert.Equal((1, 2, false), (Paid("CoffeeStart").ResourceAmount(Bag), TestLevel.PlayerInventory.ResourceAmount(Bag), Saved.ExchangeDone));
+
+        Machine.OnActivatorEnter();
+        _game.World.RunFor(1f);
+        Assert.True(Saved.ExchangeDone);
+        Assert.Equal(0, TestLevel.PlayerInventory.ResourceAmount(Bag));
+    }
+
+    [Fact]
+    public void A_machine_producing_beside_the_player_allocates_nothing_per_frame()
+    {
+        Start();
+        Pay();
+        _game.World.RunFor(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _game.World.RunFrames(300);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Inactive, Saved.States[0]);
+    }
+
+    [Fact]
     public void After_a_restart_the_paid_cycle_resumes_at_the_first_empty_slot_with_its_timer_from_zero()
     {
         Start();
@@ -239,12 +271,12 @@ public sealed class DeviceTests : IDisposable
         Assert.Equal(0, TestLevel.PlayerInventory.ResourceAmount(Bag));
     }
 
-    private void Start(bool free = false, bool restartAfterCollect = false)
+    private void Start(bool free = false, bool restartAfterCollect = false, int priceInSteps = 0)
     {
-        var price = free ? Trade([], []) : Trade([Of(Bag, 1)], []);
+        var price = free ? Trade([], []) : Trade([Of(Bag, Math.Max(1, priceInSteps))], []);
         _level = new EconomyLevel
         {
-            Stations = [new StationSetup("CoffeeStart", price, DontSave: true)],
+            Stations = [new StationSetup("CoffeeStart", price, Gradual: priceInSteps > 0, DontSave: true)],
             Extra = scene => BuildMachine(scene, restartAfterCollect),
         };
         _level.Start(_game);

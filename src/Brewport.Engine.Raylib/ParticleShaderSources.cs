@@ -1,0 +1,93 @@
+namespace Brewport.Engine.Raylib;
+
+/// <summary>
+/// GLSL 330 sources of the particle program: a unit quad (attribute 0, corners at ±0.5) turned
+/// to face the camera and sized per instance (attribute 1: centre and size, 2: colour), its
+/// shape cut out in the pixel shader. Unlit and unshadowed: particles are small, short-lived and
+/// mostly glow or puff, and the pixel shader is the software rasteriser's bottleneck.
+/// </summary>
+internal static class ParticleShaderSources
+{
+    public const string Vertex = """
+        #version 330
+        layout(location = 0) in vec2 corner;
+        layout(location = 1) in vec4 centerSize;
+        layout(location = 2) in vec4 color;
+
+        uniform mat4 viewProjection;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+
+        out vec2 fragPoint;
+        out vec4 fragColor;
+
+        void main()
+        {
+            vec3 world = centerSize.xyz + (cameraRight * corner.x + cameraUp * corner.y) * centerSize.w;
+            fragPoint = corner * 2.0;
+            fragColor = color;
+            gl_Position = viewProjection * vec4(world, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec2 fragPoint;
+        in vec4 fragColor;
+
+        // 0 soft blob, 1 four-pointed glint, 2 heart, 3 crisp disc.
+        uniform int shape;
+
+        out vec4 finalColor;
+
+        float dot2(vec2 v) { return dot(v, v); }
+
+        // Signed distance to a heart with its tip at the origin, about 1.2 tall.
+        float heart(vec2 p)
+        {
+            p.x = abs(p.x);
+            if (p.y + p.x > 1.0)
+            {
+                return sqrt(dot2(p - vec2(0.25, 0.75))) - 0.35355;
+            }
+
+            return sqrt(min(dot2(p - vec2(0.0, 1.0)), dot2(p - 0.5 * max(p.x + p.y, 0.0)))) * sign(p.x - p.y);
+        }
+
+        void main()
+        {
+            vec2 p = fragPoint;
+            float r = length(p);
+            float a;
+            if (shape == 0)
+            {
+                a = clamp(1.0 - r, 0.0, 1.0);
+                a *= a;
+            }
+            else if (shape == 1)
+            {
+                vec2 q = abs(p);
+                float star = clamp((1.0 - sqrt(q.x) - sqrt(q.y)) * 3.0, 0.0, 1.0);
+                float core = clamp(1.0 - 2.0 * r, 0.0, 1.0);
+                a = max(star, core * core);
+            }
+            else if (shape == 2)
+            {
+                float d = heart(vec2(p.x, p.y + 0.95) * 0.62);
+                a = 1.0 - smoothstep(-0.03, 0.01, d);
+            }
+            else
+            {
+                a = 1.0 - smoothstep(0.8, 1.0, r);
+            }
+
+            a *= fragColor.a;
+            if (a < 0.004)
+            {
+                discard;
+            }
+
+            finalColor = vec4(fragColor.rgb, a);
+        }
+        """;
+}
