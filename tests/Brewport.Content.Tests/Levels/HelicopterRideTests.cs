@@ -73,6 +73,30 @@ public sealed class HelicopterRideTests
         Assert.Empty(session.Problems);
     }
 
+    [Fact]
+    public void Steady_flight_allocates_nothing()
+    {
+        using var data = new TempFolder();
+        using var session = new TestSession(data.Path, TestSceneTests.Folder()).Boot("HelicopterRide");
+        var world = session.World;
+        var inputs = world.Scenes.Find("/Player")!.GetComponent<PlayerInputs>()!;
+        var ride = world.Scenes.Find("/Helicopter")!.GetComponent<RideHelicopter>()!;
+        Assert.True(Steer(world, inputs, new Vector3(0f, 0f, -1.5f), () => ride.IsInAir));
+        world.RunFor(2.1f);
+        Assert.True(ride.PlayerHasControl);
+
+        // East along the south side of the grid: cruising, banking into the turn, the engine's pitch rising.
+        inputs.MoveInput(new Vector2(1f, 0f));
+        world.RunFrames(40);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.RunFrames(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"60 frames of flight allocated {allocated} bytes");
+        Assert.Equal(1.5f, ride.AudioSource!.Pitch, 3);
+        Assert.Empty(session.Problems);
+    }
+
     /// <summary>Steers the player at <paramref name="target"/> until it is there (or <paramref name="until"/> holds); false after 20 seconds.</summary>
     private static bool Steer(World world, PlayerInputs inputs, Vector3 target, Func<bool>? until)
     {
