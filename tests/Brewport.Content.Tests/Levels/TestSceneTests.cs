@@ -7,10 +7,11 @@ using Xunit;
 namespace Brewport.Content.Tests.Levels;
 
 /// <summary>
-/// The test scenes of content-test/ (one per grid open type, one per flight kind), built from the
-/// game's own templates and resources through the folder's base content: each listed scene boots,
-/// does what it shows (a grid scene opens its first room by itself, a flight scene trades coins
-/// both ways) and runs five seconds of game time without an error or exception line.
+/// The test scenes of content-test/ (one per grid open type, one per flight kind, the helicopter
+/// ride), built from the game's own templates and resources through the folder's base content:
+/// each listed scene boots, does what it shows (a grid scene opens its first room by itself, a
+/// flight scene trades coins both ways; the ride is flown in HelicopterRideTests) and runs five
+/// seconds of game time without an error or exception line.
 /// </summary>
 public sealed class TestSceneTests
 {
@@ -31,7 +32,7 @@ public sealed class TestSceneTests
         {
             Assert.True(session.World.Scenes.Find("/Grid/Rooms/Room A")!.GetComponent<RoomArea>()!.Unlocked);
         }
-        else
+        else if (scene.StartsWith("Flight", StringComparison.Ordinal))
         {
             var paid = session.World.Scenes.Find("/BagShelf/Paid")!.GetComponent<Inventory>()!;
             var player = session.World.Scenes.Find("/SceneManagers/PlayerInventory")!.GetComponent<Inventory>()!;
@@ -40,7 +41,7 @@ public sealed class TestSceneTests
     }
 
     /// <summary>The repository's content-test folder, found above the test binaries (it is not copied beside them).</summary>
-    private static string Folder()
+    internal static string Folder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -184,6 +184,41 @@ public sealed class RideHelicopterTests
         Assert.Equal(["RideHelicopter on /Pad/Helicopter: no flying configuration; the ride does not start"], rig.Game.Messages(LogLevel.Error).Where(m => m.StartsWith("RideHelicopter", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_zero_mode_speed_gives_full_pitch_while_the_animation_runs_down_and_none_at_rest()
+    {
+        using var rig = HeliRig();
+        var ride = Ride(rig);
+        ride.StartRide();
+        ride.DenyControl(false);
+        rig.Controller.MoveSpeed = 0f;
+        rig.Inputs.sprint = true;
+        rig.Inputs.MoveInput(new Vector2(0f, 1f));
+        rig.Frames(30);
+
+        rig.Inputs.sprint = false;
+        rig.Frames(1);
+        Assert.True(rig.Controller.AnimationSpeed > 0f);
+        Assert.Equal(1.5f, ride.AudioSource!.Pitch);
+        rig.Frames(60);
+        Assert.Equal(0f, rig.Controller.AnimationSpeed);
+        Assert.Equal(1f, ride.AudioSource.Pitch); // 0 / 0 would make it NaN
+    }
+
+    [Fact]
+    public void A_level_whose_player_has_no_controller_says_so_and_never_starts_a_ride()
+    {
+        using var game = new GameWorld().WithScenes(("AdventureStart", TestLevel.Build(scene =>
+            new GameObject("Helicopter", scene).AddComponent<RideHelicopter>().Set("_helicopterConfig", Flying))));
+        game.Load("AdventureStart");
+        var ride = game.World.Scenes.Find("/Helicopter")!.GetComponent<RideHelicopter>()!;
+
+        ride.StartRide();
+        Assert.False(ride.IsInAir);
+        Assert.Null(ride.Transform.Parent);
+        Assert.Contains("RideHelicopter on /Helicopter: the player has no ThirdPersonController to fly", game.Messages(LogLevel.Error));
+    }
+
     /// <summary>
     /// The player rig with a helicopter on a pad two units to the east: a ride-only child, a
     /// land-only object elsewhere, an animator with the two floats, an engine sound, the flying
