@@ -1,8 +1,10 @@
 using System.Numerics;
 using Brewport.Content.Tests.Support;
 using Brewport.Engine.Input;
+using Brewport.Engine.UI;
 using Brewport.Game.Grid;
 using Brewport.Game.Guide;
+using Brewport.Game.Presentation;
 using Xunit;
 
 namespace Brewport.Content.Tests.Levels;
@@ -37,6 +39,15 @@ public sealed class FirstMinuteTests
         Assert.Empty(test.Problems);
         Assert.True(entrance.Unlocked, "the entrance stayed locked");
         Assert.True(corner.Unlocked, $"the Coffee corner was still locked after 60 s; the guide showed {guide.Shown.Kind} {guide.Shown.Name}, {guide.Distance:F1} m away");
+
+        // The opening is announced with what it brought, then the level as finished: no room is left.
+        var banner = test.World.Scenes.Find("/HUD/Banner")!.GetComponent<UnlockBanner>()!;
+        var line = test.World.Scenes.Find("/HUD/Banner/Panel/Line")!.GetComponent<Text>()!;
+        test.World.Step();
+        Assert.Equal("Coffee corner is open!", banner.ShownTitle);
+        Assert.Equal("New: Coffee machine, Takeaway window", line.Value);
+        test.World.RunFor(3f);
+        Assert.Equal(UnlockBanner.LevelFinishedTitle, banner.ShownTitle);
     }
 
     /// <summary>Holds the W/A/S/D keys nearest to the guide's arrow, and lets go on arrival.</summary>

@@ -61,6 +61,25 @@ public sealed class TriggerZoneTests : IDisposable
         Assert.Null(zone.Player);
     }
 
+    /// <summary>An authored stay of 0.5 s: a crossing shorter than that fires nothing at all; a longer stay enters once, late.</summary>
+    [Theory]
+    [InlineData(0.3f, "", "")]
+    [InlineData(0.6f, "enter", "enter,exit")]
+    public void An_enter_delay_lets_the_player_cross_a_zone_without_starting_it(float stay, string afterStay, string afterLeaving)
+    {
+        var zone = Load(scene => Zone(scene).AddComponent<Activator>().Set("_enterDelay", 0.5f)).GetComponent<Activator>()!;
+        var player = Find("/Player");
+
+        MoveTo(player, Inside);
+        Assert.Empty(_calls);
+        Assert.Same(player.Transform, zone.Player);
+        _game.World.RunFor(stay);
+        Assert.Equal(afterStay, string.Join(",", _calls));
+        MoveTo(player, Outside);
+        Assert.Equal(afterLeaving, string.Join(",", _calls));
+        Assert.Null(zone.Player);
+    }
+
     [Theory]
     [InlineData(true, true, "off,on")]
     [InlineData(true, false, "on")]
