@@ -145,6 +145,15 @@ public sealed class RideHelicopter : Component
         World.Rendering.Quality.ShadowDistance = _shadowDistanceOnLand;
     }
 
+    protected override void OnDestroy()
+    {
+        // The shadow distance outlives the level: a level left mid-ride must not hand the next one longer shadows.
+        if (IsInAir)
+        {
+            World.Rendering.Quality.ShadowDistance = _shadowDistanceOnLand;
+        }
+    }
+
     /// <summary>Takes control from the player (true) or gives it back (false); taking it also stills the animator.</summary>
     public void DenyControl(bool deny)
     {

@@ -206,6 +206,18 @@ public sealed class RideHelicopterTests
     }
 
     [Fact]
+    public void A_level_left_mid_ride_puts_the_shadow_distance_back()
+    {
+        using var rig = HeliRig();
+        rig.World.Rendering.Quality.ShadowDistance = 30f;
+        var ride = Ride(rig);
+        ride.StartRide();
+        Assert.True(rig.Game.Load("AdventureStart"));
+        Assert.True(ride.IsDestroyed);
+        Assert.Equal(30f, rig.World.Rendering.Quality.ShadowDistance);
+    }
+
+    [Fact]
     public void A_level_whose_player_has_no_controller_says_so_and_never_starts_a_ride()
     {
         using var game = new GameWorld().WithScenes(("AdventureStart", TestLevel.Build(scene =>
