@@ -18,6 +18,9 @@ public sealed class RaylibHost
     // The windowed placement to remember while the window is fullscreen.
     private WindowPlacement? _windowed;
 
+    // A minimised window is the desktop's app in the background: the world hears a pause, and a resume when it comes back.
+    private bool _minimized;
+
     public RaylibHost(World world, RaylibHostOptions? options = null)
     {
         _world = world;
@@ -136,6 +139,12 @@ public sealed class RaylibHost
                 }
 
                 RaylibWindow.ToggleFullscreen();
+            }
+
+            if (RL.IsWindowMinimized() != _minimized)
+            {
+                _minimized = !_minimized;
+                _world.Pause(_minimized);
             }
 
             driver.Step(dt);

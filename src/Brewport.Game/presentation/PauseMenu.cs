@@ -34,6 +34,15 @@ public sealed class PauseMenu : Component
 
     protected override void Awake() => BuildLevelButtons();
 
+    // The settings panel resumes the clock when it closes; the menu under it is still up, so the clock stays stopped.
+    protected override void Update()
+    {
+        if (Time.TimeScale != 0f)
+        {
+            Time.TimeScale = 0f;
+        }
+    }
+
     private void BuildLevelButtons()
     {
         if (_built || _manager is null || _levelButtonPrefab is null || _levelList is null)

@@ -21,11 +21,19 @@ public sealed class FirebaseInitializer : Component
 
     public static bool IsInProgress { get; private set; }
 
-    /// <summary>Raised once, when the check succeeds. Adding and removing are atomic, safe from any thread.</summary>
+    /// <summary>
+    /// Raised once, when the check succeeds. Adding and removing are atomic, safe from any thread.
+    /// A listener added in a new run (a new world) drops the previous run's listeners first.
+    /// </summary>
     public static event Action WhenReady
     {
         add
         {
+            if (World.Current is { } world)
+            {
+                StartNewRunIfNeeded(world);
+            }
+
             Action? seen, updated;
             do
             {
@@ -84,11 +92,7 @@ public sealed class FirebaseInitializer : Component
         _run = new WeakReference<World>(world);
         IsReady = false;
         IsInProgress = false;
-        // Listeners added before this run's first initializer stay; a list already raised starts over.
-        if (_whenReady is null)
-        {
-            ResetListeners();
-        }
+        ResetListeners();
     }
 
     private static void ResetListeners() =>

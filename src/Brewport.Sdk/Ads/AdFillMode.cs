@@ -12,6 +12,6 @@ public enum AdFillMode
     /// <summary>No load fills: the retry back-off grows to its longest wait.</summary>
     None = 2,
 
-    /// <summary>Two loads fail, the third fills, and so on: the back-off grows and resets.</summary>
+    /// <summary>Per ad unit, two loads fail and the third fills, and so on: the back-off grows and resets.</summary>
     Flaky = 3,
 }

@@ -23,7 +23,6 @@ public sealed class HouseAdsNetwork : IAdsSdk
     private readonly Dictionary<(AdFormat, string), Slot> _slots = new();
     private readonly List<Slot> _loading = new();
     private Random _random;
-    private int _flakyLoads;
     private int _shown;
 
     public HouseAdsNetwork(World world, AdsSettings? settings = null, AdFillMode mode = AdFillMode.Settings)
@@ -138,7 +137,7 @@ public sealed class HouseAdsNetwork : IAdsSdk
             }
 
             _loading.RemoveAt(i);
-            if (Fills())
+            if (Fills(slot))
             {
                 slot.State = SlotState.Ready;
                 EventsOf(slot.Format).OnAdLoadedEvent.Invoke(Info(slot));
@@ -151,7 +150,7 @@ public sealed class HouseAdsNetwork : IAdsSdk
         }
     }
 
-    private bool Fills()
+    private bool Fills(Slot slot)
     {
         switch (Mode)
         {
@@ -160,7 +159,7 @@ public sealed class HouseAdsNetwork : IAdsSdk
             case AdFillMode.None:
                 return false;
             case AdFillMode.Flaky:
-                return ++_flakyLoads % 3 == 0;
+                return ++slot.Loads % 3 == 0;
             default:
                 return _random.NextDouble() < Settings.FillRate;
         }
@@ -242,5 +241,8 @@ public sealed class HouseAdsNetwork : IAdsSdk
         public SlotState State { get; set; }
 
         public double DueAt { get; set; }
+
+        /// <summary>Loads of this ad unit so far; the flaky mode fills every third.</summary>
+        public int Loads { get; set; }
     }
 }

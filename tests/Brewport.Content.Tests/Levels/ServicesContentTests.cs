@@ -45,6 +45,13 @@ public sealed class ServicesContentTests : IDisposable
             Assert.Equal(!open, button.Transform.Find("Lock")!.GameObject.ActiveSelf);
         }
 
+        var settings = _session.World.Scenes.Find("/HUD/SettingsPanel")!;
+        menu.GetComponent<Game.Presentation.PauseMenu>()!.OpenSettings();
+        Assert.True(settings.ActiveSelf);
+        settings.SetActive(false);
+        _session.World.Step();
+        Assert.Equal(0f, _session.World.Time.TimeScale);
+
         menu.GetComponent<Game.Presentation.PauseMenu>()!.Resume();
         Assert.False(menu.ActiveSelf);
         Assert.Equal(1f, _session.World.Time.TimeScale);

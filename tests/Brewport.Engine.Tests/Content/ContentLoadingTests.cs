@@ -216,6 +216,7 @@ public sealed class ContentLoadingTests
         Assert.Throws<ArgumentException>(() => settings.GetMask("Grund"));
         Assert.Equal([new QualityLevel("Low", 20), new QualityLevel("Medium", 40), new QualityLevel("High", 60)], settings.QualityLevels);
         Assert.Equal(2, settings.DefaultQualityLevel);
+        Assert.Equal(new AdsSettings(0.9f, 1.5f), settings.Ads);
 
         using var content = new ContentFolder();
         Assert.Equal(["Level", "Other"], content.World.Scenes.SceneList);

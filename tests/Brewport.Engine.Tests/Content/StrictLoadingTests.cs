@@ -61,6 +61,8 @@ public sealed class StrictLoadingTests
         { "Prefabs/Box.yaml", "instance: Box #!", "template 'Box' contains an instance of itself" },
         { "ProjectSettings.yaml", ContentFolder.Settings.Replace("3: Ground", "3: Ground\n  40: Far #!"), "layer index '40' must be a whole number from 0 to 31" },
         { "ProjectSettings.yaml", ContentFolder.Settings.Replace("[Untagged, Player]", "[Untagged, Player, Player] #!"), "tag 'Player' is listed twice" },
+        { "ProjectSettings.yaml", ContentFolder.Settings + "\nads:\n  fillRate: 1.5 #!", "fillRate expects a number from 0 to 1, got '1.5'" },
+        { "ProjectSettings.yaml", ContentFolder.Settings + "\nads:\n  fill: 1 #!", "unknown key 'fill'" },
     };
 
     [Theory]

@@ -179,4 +179,16 @@ public sealed class AnalyticsTests : IDisposable
         _game.World.Shutdown();
         Assert.Equal(sends + 1, _map.Sends.Count);
     }
+
+    [Fact]
+    public void The_console_aid_writes_an_event_on_one_line()
+    {
+        StartReady();
+        var logToConsole = typeof(Analytics).GetMethod("LogToConsole", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        logToConsole.Invoke(null, ["level_start", new[] { Parameter.Create("level_number", 1L), Parameter.Create("level_name", "AdventureStart"), Parameter.Create("ratio", 0.5) }]);
+
+        Assert.Equal(
+            "Analytics LogToConsole level_start, level_number: 1, level_name: AdventureStart, ratio: " + 0.5.ToString(),
+            _game.Messages(LogLevel.Info).Last());
+    }
 }
