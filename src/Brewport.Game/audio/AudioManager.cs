@@ -4,7 +4,7 @@ using Brewport.Engine.Events;
 using Brewport.Engine.Injection;
 using Brewport.Engine.Storage;
 using Brewport.Game.Core;
-using Brewport.Game.Economy;
+using Brewport.Engine.Timing;
 
 namespace Brewport.Game.Audio;
 

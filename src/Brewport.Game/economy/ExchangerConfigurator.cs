@@ -1,5 +1,6 @@
 using Brewport.Engine.Core;
 using Brewport.Engine.Injection;
+using Brewport.Engine.Timing;
 using Brewport.Game.Resources;
 
 namespace Brewport.Game.Economy;

@@ -5,7 +5,7 @@ using Brewport.Game.Resources;
 
 namespace Brewport.Game.Economy;
 
-/// <summary>What is left to pay, the gradual payment routine and the feedback when the player lacks resources.</summary>
+/// <summary>What is left to pay and its panels, the gradual payment routine and the feedback when the player lacks resources.</summary>
 public sealed partial class ResourceExchanger
 {
     // Reused by the routine and the price panel so a payment step allocates no lists of its own;
@@ -14,6 +14,21 @@ public sealed partial class ResourceExchanger
     private readonly List<ResourceAmount> _panelLeft = new();
     private readonly List<ResourceAmount> _stepPayment = new(1);
     private WaitForSeconds? _stepWait;
+
+    /// <summary>Shows what is left to pay on the price panel and the reward on the reward panel.</summary>
+    public void SetupTrackers()
+    {
+        if (IsAlive(_priceTracker))
+        {
+            FillLeftToPay(_panelLeft);
+            _priceTracker.Setup(_panelLeft);
+        }
+
+        if (IsAlive(_targetTracker))
+        {
+            _targetTracker.Setup(CurrentExchange.Reward);
+        }
+    }
 
     /// <summary>
     /// The payment routine of a gradual exchange: a step at once, then one every interval, each

@@ -43,6 +43,7 @@ public sealed partial class ResourceExchanger : Component, ISavable
     private readonly SaveData _data = new();
     private SaveHelper? _saveHelper;
     private AudioEvents? _audioEvents;
+    private ExchangerManager? _exchangerManager;
 
     public Exchange CurrentExchange => _currentExchange;
 
@@ -70,6 +71,10 @@ public sealed partial class ResourceExchanger : Component, ISavable
 
     [Inject]
     public void Init(AudioEvents events) => _audioEvents = events;
+
+    /// <summary>The level's exchanger manager, whose loading flag says a reconfiguration is a replayed one; null in a scene without one.</summary>
+    [Inject]
+    public void Init(ExchangerManager? exchangerManager) => _exchangerManager = exchangerManager;
 
     [Inject]
     public void Init(Inventory playerInventory, AdventureEvents events)
@@ -101,27 +106,12 @@ public sealed partial class ResourceExchanger : Component, ISavable
         // No save is asked for here: the emptied list goes out with the next write of its file.
         // A reconfiguration replayed at level load already emptied the inventory before it was
         // saved; what it holds now was paid later, towards the exchange offered again, and stays.
-        if (ServiceLocator.Instance?.ExchangerManager is not { IsLoading: true })
+        if (_exchangerManager is not { IsLoading: true })
         {
             _exchangerInventory?.All.Clear();
         }
 
         SetupTrackers();
-    }
-
-    /// <summary>Shows what is left to pay on the price panel and the reward on the reward panel.</summary>
-    public void SetupTrackers()
-    {
-        if (IsAlive(_priceTracker))
-        {
-            FillLeftToPay(_panelLeft);
-            _priceTracker.Setup(_panelLeft);
-        }
-
-        if (IsAlive(_targetTracker))
-        {
-            _targetTracker.Setup(CurrentExchange.Reward);
-        }
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Brewport.Engine.Core;
 using Brewport.Game.Core;
 
 namespace Brewport.Game.Grid;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brewport.Engine.Core;
 
 namespace Brewport.Game.Grid;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Brewport.Engine.Animation;
 using Brewport.Engine.Core;
 using Brewport.Engine.Tweening;
-using Brewport.Game.Grid;
 
 namespace Brewport.Game.Presentation;
 

@@ -1,4 +1,5 @@
 using Brewport.Content.Tests.Support;
+using Brewport.Engine.Core;
 using Brewport.Game.Core;
 using Brewport.Game.Grid;
 using Brewport.Game.Levels;

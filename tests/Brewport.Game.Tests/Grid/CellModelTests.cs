@@ -1,4 +1,5 @@
 using Brewport.Engine;
+using Brewport.Engine.Core;
 using Brewport.Engine.Logging;
 using Brewport.Game.Core;
 using Brewport.Game.Grid;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brewport.Engine.Core;
 using Brewport.Engine.Logging;
 using Brewport.Engine.Timing;
 using Brewport.Game.Grid;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brewport.Engine.Core;
 using Brewport.Engine.Logging;
 using Brewport.Engine.Physics;
 using Brewport.Game.Grid;

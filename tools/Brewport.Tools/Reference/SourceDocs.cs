@@ -20,7 +20,7 @@ public sealed partial class SourceDocs
             {
                 if (!file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
                 {
-                    Read(File.ReadAllLines(file));
+                    Read(File.ReadAllLines(file), Path.GetFileNameWithoutExtension(file));
                 }
             }
         }
@@ -30,7 +30,7 @@ public sealed partial class SourceDocs
 
     public string? OfMember(string type, string member) => _members.GetValueOrDefault((type, member));
 
-    private void Read(string[] lines)
+    private void Read(string[] lines, string fileName)
     {
         var doc = new List<string>();
         var type = string.Empty;
@@ -54,9 +54,10 @@ public sealed partial class SourceDocs
             if (TypeDeclaration().Match(line) is { Success: true } declared)
             {
                 type = declared.Groups[1].Value;
-                if (summary is not null)
+                // A partial type's own file (Type.cs, not Type.Part.cs) says what the type is.
+                if (summary is not null && (fileName == type || !_types.ContainsKey(type)))
                 {
-                    _types.TryAdd(type, summary);
+                    _types[type] = summary;
                 }
             }
             else if (summary is not null && type.Length > 0 && MemberDeclaration().Match(raw) is { Success: true } member)

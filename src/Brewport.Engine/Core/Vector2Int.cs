@@ -1,6 +1,4 @@
-using Brewport.Engine.Core;
-
-namespace Brewport.Game.Grid;
+namespace Brewport.Engine.Core;
 
 /// <summary>
 /// An integer 2D vector: a grid position or a grid size. x grows East, y grows North. Its text

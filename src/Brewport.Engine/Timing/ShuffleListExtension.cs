@@ -1,7 +1,4 @@
-using Brewport.Engine;
-using Brewport.Engine.Timing;
-
-namespace Brewport.Game.Economy;
+namespace Brewport.Engine.Timing;
 
 public static class ShuffleListExtension
 {
