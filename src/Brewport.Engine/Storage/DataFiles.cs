@@ -125,6 +125,10 @@ public static partial class DataFiles
     /// <summary>A new round or temporary id: 32 lowercase hex digits.</summary>
     public static string NewId() => Guid.NewGuid().ToString("N");
 
+    /// <summary>A name of a file directly in a folder: no separator, not "." or "..".</summary>
+    public static bool IsPlainFileName(string name) =>
+        name.Length > 0 && name == Path.GetFileName(name) && name is not ("." or "..");
+
     /// <summary>True for the names this game gives its temporary and staged files, and only those.</summary>
     public static bool IsOwnTemporaryName(string fileName) => OwnTemporary().IsMatch(fileName);
 

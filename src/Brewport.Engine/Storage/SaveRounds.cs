@@ -49,6 +49,14 @@ public sealed class SaveRounds
             return;
         }
 
+        foreach (var (name, _) in round)
+        {
+            if (!DataFiles.IsPlainFileName(name))
+            {
+                throw new IOException($"'{name}' is not a file name of the data folder");
+            }
+        }
+
         FinishCommitted();
         _leftovers.RemoveAll(TryDelete);
         var id = DataFiles.NewId();
@@ -212,8 +220,7 @@ public sealed class SaveRounds
             foreach (var file in files.EnumerateArray())
             {
                 // Only plain names of this folder: the record must not move anything elsewhere.
-                if (file.ValueKind != JsonValueKind.String || file.GetString() is not { Length: > 0 } name
-                    || name != Path.GetFileName(name) || name is "." or "..")
+                if (file.ValueKind != JsonValueKind.String || file.GetString() is not { } name || !DataFiles.IsPlainFileName(name))
                 {
                     return false;
                 }

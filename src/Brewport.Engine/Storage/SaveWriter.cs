@@ -219,6 +219,13 @@ public sealed class SaveWriter : IDisposable
         }
 
         LastRoundTime = Stopwatch.GetElapsedTime(started);
+        if (failure is not null)
+        {
+            // Logged before the failure is published, so whoever waited for this round finds the line.
+            backOff = Math.Min(LastBackOffSeconds, FirstBackOffSeconds * Math.Pow(2, _failures));
+            _log.Error($"Failed to write to {string.Join(", ", _round.Select(p => Path.Combine(_folder, p.Key)))} with exception {failure.Message}; the files keep the last saved round and the save is tried again in {backOff:0} s");
+        }
+
         lock (_lock)
         {
             if (failure is null)
@@ -236,7 +243,6 @@ public sealed class SaveWriter : IDisposable
 
                 _failures++;
                 _lastFailedAttempt = _attempts;
-                backOff = Math.Min(LastBackOffSeconds, FirstBackOffSeconds * Math.Pow(2, _failures - 1));
                 _retryAt = _clock() + backOff;
             }
 
@@ -245,9 +251,5 @@ public sealed class SaveWriter : IDisposable
             Monitor.PulseAll(_lock);
         }
 
-        if (failure is not null)
-        {
-            _log.Error($"Failed to write to {string.Join(", ", _round.Select(p => Path.Combine(_folder, p.Key)))} with exception {failure.Message}; the files keep the last saved round and the save is tried again in {backOff:0} s");
-        }
     }
 }

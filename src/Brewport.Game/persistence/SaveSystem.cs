@@ -1,5 +1,6 @@
 using Brewport.Engine;
 using Brewport.Engine.Events;
+using Brewport.Engine.Storage;
 using Brewport.Game.Core;
 
 namespace Brewport.Game.Persistence;
@@ -33,9 +34,12 @@ public sealed class SaveSystem
 
     public string FileName => _saveFileName;
 
-    /// <summary>The file in the persistent data folder; empty when there is no data folder.</summary>
+    /// <summary>
+    /// The file in the persistent data folder; empty when there is no data folder, or when the name
+    /// (made from a level's scene name) would reach outside it.
+    /// </summary>
     public string SavePath =>
-        FileManager.DataFolder.Length == 0 || _saveFileName.Length == 0
+        FileManager.DataFolder.Length == 0 || !DataFiles.IsPlainFileName(_saveFileName)
             ? string.Empty
             : Path.Combine(FileManager.DataFolder, _saveFileName);
 
@@ -106,7 +110,10 @@ public sealed class SaveSystem
         var path = SavePath;
         if (path.Length == 0)
         {
+            // Nothing to read: the bare data folder must never be taken for the file.
             GameLog.Error("Save path is not set");
+            GameLog.Warning("Can't load save from " + path + ".");
+            return;
         }
 
         switch (FileManager.Read(path, out var text, out var error))

@@ -224,6 +224,21 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Contains("42", _game.ReadFile("Test.data"));
     }
 
+    [Theory]
+    [InlineData("../Outside.data")]
+    [InlineData("sub/Inside.data")]
+    [InlineData("..")]
+    public void A_file_name_that_would_leave_the_data_folder_has_no_save_path(string name)
+    {
+        var save = new SaveSystem(name);
+        save.Load();
+        save.RegisterAndLoad("note", new Note { Text = "x" });
+
+        Assert.False(save.Write());
+        Assert.Equal(["Save path is not set", "Save path is not set"], _game.Messages(LogLevel.Error));
+        Assert.False(File.Exists(Path.Combine(_game.DataDirectory, "..", "Outside.data")));
+    }
+
     public sealed class Note
     {
         public string Text = string.Empty;
