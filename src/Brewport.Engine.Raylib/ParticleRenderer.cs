@@ -60,6 +60,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         SceneShader.SetMatrix(_program.Location("viewProjection"), view.ViewProjection);
         SceneShader.SetVector3(_program.Location("cameraRight"), camera.Transform.Right);
         SceneShader.SetVector3(_program.Location("cameraUp"), camera.Transform.Up);
+        SceneShader.SetVector3(_program.Location("cameraPosition"), view.CameraPosition);
         var shape = _program.Location("shape");
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
@@ -74,7 +75,9 @@ internal sealed unsafe class ParticleRenderer : IDisposable
                 continue;
             }
 
+            // A blend change flushes rlgl's own batch, which leaves no program bound.
             Rlgl.SetBlendMode(batch.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            _program.Enable();
             SceneShader.SetInt(shape, (int)batch.Shape);
             var gpu = _gpu[i] ??= new Gpu();
             gpu.Upload(batch, _quad);

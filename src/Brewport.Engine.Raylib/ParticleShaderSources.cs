@@ -3,7 +3,8 @@ namespace Brewport.Engine.Raylib;
 /// <summary>
 /// GLSL 330 sources of the particle program: a unit quad (attribute 0, corners at ±0.5) turned
 /// to face the camera and sized per instance (attribute 1: centre and size, 2: colour), its
-/// shape cut out in the pixel shader. Unlit and unshadowed: particles are small, short-lived and
+/// shape cut out in the pixel shader. Quads are pulled towards the eye by half their size, so
+/// that one centred on a surface is not half buried in it. Unlit and unshadowed: particles are small, short-lived and
 /// mostly glow or puff, and the pixel shader is the software rasteriser's bottleneck.
 /// </summary>
 internal static class ParticleShaderSources
@@ -17,13 +18,16 @@ internal static class ParticleShaderSources
         uniform mat4 viewProjection;
         uniform vec3 cameraRight;
         uniform vec3 cameraUp;
+        uniform vec3 cameraPosition;
 
         out vec2 fragPoint;
         out vec4 fragColor;
 
         void main()
         {
-            vec3 world = centerSize.xyz + (cameraRight * corner.x + cameraUp * corner.y) * centerSize.w;
+            // Pulled towards the eye by half its size, so a puff on the floor is not cut in half by it.
+            vec3 toEye = normalize(cameraPosition - centerSize.xyz);
+            vec3 world = centerSize.xyz + (cameraRight * corner.x + cameraUp * corner.y + toEye * 0.5) * centerSize.w;
             fragPoint = corner * 2.0;
             fragColor = color;
             gl_Position = viewProjection * vec4(world, 1.0);
@@ -61,8 +65,7 @@ internal static class ParticleShaderSources
             float a;
             if (shape == 0)
             {
-                a = clamp(1.0 - r, 0.0, 1.0);
-                a *= a;
+                a = 1.0 - smoothstep(0.25, 1.0, r);
             }
             else if (shape == 1)
             {

@@ -8,10 +8,10 @@ namespace Brewport.Content.Tests.Levels;
 
 /// <summary>
 /// The test scenes of content-test/ (one per grid open type, one per flight kind, the helicopter
-/// ride), built from the game's own templates and resources through the folder's base content:
-/// each listed scene boots, does what it shows (a grid scene opens its first room by itself, a
-/// flight scene trades coins both ways; the ride is flown in HelicopterRideTests) and runs five
-/// seconds of game time without an error or exception line.
+/// ride, the particle effects), built from the game's own templates and resources through the
+/// folder's base content: each listed scene boots, does what it shows (a grid scene opens its first
+/// room by itself, a flight scene trades coins both ways, every effect keeps playing; the ride is
+/// flown in HelicopterRideTests) and runs five seconds of game time without an error or exception line.
 /// </summary>
 public sealed class TestSceneTests
 {
@@ -31,6 +31,21 @@ public sealed class TestSceneTests
         if (scene.StartsWith("Grid", StringComparison.Ordinal))
         {
             Assert.True(session.World.Scenes.Find("/Grid/Rooms/Room A")!.GetComponent<RoomArea>()!.Unlocked);
+        }
+        else if (scene == "Particles")
+        {
+            // Five effects, two of them with a second layer; each loops, so each shows particles within a loop.
+            var emitters = session.World.Particles.Emitters.ToList();
+            var seen = new HashSet<string>();
+            for (var i = 0; i < 40; i++)
+            {
+                session.World.RunFor(0.05f);
+                seen.UnionWith(emitters.Where(e => e.ParticleCount > 0).Select(e => e.Transform.HierarchyPath));
+            }
+
+            Assert.Equal(7, emitters.Count);
+            Assert.All(emitters, e => Assert.True(e.IsPlaying, e.Transform.HierarchyPath));
+            Assert.Equal(emitters.Select(e => e.Transform.HierarchyPath).Order(), seen.Order());
         }
         else if (scene.StartsWith("Flight", StringComparison.Ordinal))
         {
