@@ -5,8 +5,8 @@ namespace Brewport.Engine.Raylib;
 /// <summary>
 /// The few OpenGL 1.0 entry points rlgl does not wrap, called through the platform's GL library
 /// (which every desktop exports them from, dispatching to the current context). Used to make a
-/// depth texture a comparison sampler, so one filtered lookup does a 2 × 2 shadow test. Also the
-/// one rlgl call whose binding is declared wrong.
+/// depth texture a comparison sampler, so one filtered lookup does a 2 × 2 shadow test, and to ask
+/// the context whether it multisamples. Also the one rlgl call whose binding is declared wrong.
 /// </summary>
 internal static unsafe class NativeGl
 {
@@ -21,8 +21,11 @@ internal static unsafe class NativeGl
     public const int TextureWrapT = 0x2803;
     public const int Linear = 0x2601;
     public const int ClampToEdge = 0x812F;
+    public const int Samples = 0x80A9;
 
-    private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = Load();
+    private static readonly nint Library = Load();
+    private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
+    private static readonly delegate* unmanaged<int, int*, void> GetIntegerv = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
 
     public static bool Available => TexParameteri != null;
 
@@ -43,19 +46,35 @@ internal static unsafe class NativeGl
         }
     }
 
-    private static delegate* unmanaged<int, int, int, void> Load()
+    /// <summary>glGetIntegerv of one value for the current context; null when the library is not there.</summary>
+    public static int? Integer(int pname)
+    {
+        if (GetIntegerv == null)
+        {
+            return null;
+        }
+
+        var value = 0;
+        GetIntegerv(pname, &value);
+        return value;
+    }
+
+    private static nint Load()
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
         foreach (var name in names)
         {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glTexParameteri", out var address))
+            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glTexParameteri", out _))
             {
-                return (delegate* unmanaged<int, int, int, void>)address;
+                return library;
             }
         }
 
-        return null;
+        return 0;
     }
+
+    private static nint Export(string name) =>
+        Library != 0 && NativeLibrary.TryGetExport(Library, name, out var address) ? address : 0;
 }

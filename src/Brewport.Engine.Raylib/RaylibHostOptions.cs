@@ -30,8 +30,14 @@ public sealed record RaylibHostOptions
     /// <summary>Open the sound device; without one audio only warns and stays silent.</summary>
     public bool Audio { get; init; } = true;
 
-    /// <summary>4× multisampling. Smooth edges, but four times the fill cost on a software rasteriser.</summary>
+    /// <summary>
+    /// Asks for 4× multisampling. Xvfb's software GL grants it, but it more than doubles the
+    /// frame there (AdventureStart 4.2 → 9.7 ms at 1280 × 720), so it is for machines with a GPU.
+    /// </summary>
     public bool Antialiasing { get; init; }
+
+    /// <summary>Smooths the 3D view's edges with a filter (<see cref="EdgeSmoothing"/>) when the context does not multisample.</summary>
+    public bool SmoothEdges { get; init; } = true;
 
     /// <summary>The content folder (fonts live in its Fonts/ folder); null looks for "content" next to the program and upwards.</summary>
     public string? ContentDirectory { get; init; }

@@ -19,12 +19,18 @@ internal sealed class RaylibSession : IDisposable
     private readonly UiRenderer _ui;
     private readonly RaylibAudioDevice? _audio;
     private readonly RaylibInputSource _input;
+    private readonly EdgeSmoothing? _smoothing;
 
     public RaylibSession(World world, RaylibHostOptions options)
     {
         _world = world;
         _scene = SceneRenderer.Create(world.Log);
         _particles = _scene is null ? null : ParticleRenderer.Create(world);
+        if (options.SmoothEdges && _scene is not null && NativeGl.Integer(NativeGl.Samples) is null or <= 1)
+        {
+            _smoothing = EdgeSmoothing.Create();
+        }
+
         _fonts = FontLibrary.Load(FontFolders(options.ContentDirectory), world.Log);
         _textures = new TextureCache(world.Log);
         _ui = new UiRenderer(_fonts, _textures);
@@ -55,8 +61,14 @@ internal sealed class RaylibSession : IDisposable
 
     public void Draw(RenderView view, int width, int height)
     {
-        _scene?.Draw(_world.Rendering, view, width, height);
+        var smoothed = _smoothing is not null && view.HasCamera && _smoothing.Begin(width, height, RaylibConvert.ToRaylib(view.ClearColor));
+        _scene?.Draw(_world.Rendering, view, width, height, smoothed ? _smoothing!.Framebuffer : 0);
         _particles?.Draw(_world.Particles, view, ViewCamera(), _world.Rendering.Stats);
+        if (smoothed)
+        {
+            _smoothing!.End();
+        }
+
         _ui.Draw(_world.UI.BuildDrawList(), _world.Rendering.Stats);
     }
 
@@ -73,6 +85,7 @@ internal sealed class RaylibSession : IDisposable
         _world.UI.Projector = null;
         _particles?.Dispose();
         _scene?.Dispose();
+        _smoothing?.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         _audio?.Dispose();

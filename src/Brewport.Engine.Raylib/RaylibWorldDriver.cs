@@ -15,6 +15,7 @@ public sealed class RaylibWorldDriver : IDisposable
     private readonly World _world;
     private readonly RaylibSession _session;
     private readonly Stopwatch _clock = new();
+    private ScreenCopy? _capture;
     private bool _disposed;
 
     internal RaylibWorldDriver(World world, RaylibSession session)
@@ -81,8 +82,7 @@ public sealed class RaylibWorldDriver : IDisposable
         var ok = true;
         if (capture is not null)
         {
-            Rlgl.DrawRenderBatchActive();
-            ok = Capture(capture);
+            ok = Capture(capture, width, height);
         }
 
         SubmitMilliseconds = _clock.Elapsed.TotalMilliseconds;
@@ -98,11 +98,12 @@ public sealed class RaylibWorldDriver : IDisposable
         if (!_disposed)
         {
             _disposed = true;
+            _capture?.Dispose();
             _session.Dispose();
         }
     }
 
-    private bool Capture(string path)
+    private bool Capture(string path, int width, int height)
     {
         try
         {
@@ -113,7 +114,9 @@ public sealed class RaylibWorldDriver : IDisposable
             }
 
             // Read before the buffers swap: after EndDrawing the back buffer holds nothing defined.
-            var image = RL.LoadImageFromScreen();
+            _capture ??= new ScreenCopy();
+            _capture.Take(width, height);
+            var image = _capture.ToImage();
             var written = RL.ExportImage(image, path);
             RL.UnloadImage(image);
             if (!written)

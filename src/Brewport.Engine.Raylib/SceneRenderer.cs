@@ -47,7 +47,8 @@ internal sealed class SceneRenderer : IDisposable
     public static SceneRenderer? Create(Log log) =>
         ScenePrograms.Compile(log) is { } programs ? new SceneRenderer(programs, log) : null;
 
-    public void Draw(RenderRegistry registry, RenderView view, int screenWidth, int screenHeight)
+    /// <summary>Draws the view into <paramref name="target"/>, a framebuffer of the screen's size (0, the default, is the screen).</summary>
+    public void Draw(RenderRegistry registry, RenderView view, int screenWidth, int screenHeight, uint target = 0)
     {
         var stats = registry.Stats;
         Rlgl.DrawRenderBatchActive();
@@ -99,6 +100,11 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             DrawShadowPasses(batches, view, redrawAll, screenWidth, screenHeight, stats);
+            // The shadow passes leave the screen bound.
+            if (target != 0)
+            {
+                Rlgl.EnableFramebuffer(target);
+            }
         }
 
         DrawLitPass(batches, view, shadows, stats);

@@ -17,6 +17,9 @@ internal sealed unsafe class SceneShader : IDisposable
 
     public uint Id => _shader.Id;
 
+    /// <summary>The raylib shader, for drawing through raylib's own batch (which binds its attributes by name).</summary>
+    public Shader Native => _shader;
+
     /// <summary>Compiles a program; null (and a reason) when the driver refuses it.</summary>
     public static SceneShader? Compile(string vertex, string fragment, out string? error)
     {

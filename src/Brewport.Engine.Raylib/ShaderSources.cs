@@ -189,4 +189,65 @@ internal static class ShaderSources
             finalColor = vec4(1.0);
         }
         """;
+
+    /// <summary>
+    /// The edge filter's vertex shader, fed by raylib's 2D batch: its attributes and the mvp
+    /// uniform go by raylib's names, which it binds by name, not by <see cref="VertexLayout"/>.
+    /// </summary>
+    public const string SmoothingVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The edge filter. Four fetches at the pixel's corners (each, filtered, the mean of a 2 × 2
+    /// block) give the brightness gradient; across it lies the edge, and two fetches along the
+    /// edge, at a third of the way either side, average the staircase out over a few pixels.
+    /// Flat areas give no gradient and come back unchanged; where the averaged colour leaves the
+    /// local brightness range (a thin detail, not an edge), the pixel is kept too.
+    /// </summary>
+    public const string SmoothingFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        const vec3 LUMA = vec3(0.299, 0.587, 0.114);
+        // The longest blur along an edge, in pixels, and how much a dim area's gradient is damped.
+        const float SPAN = 6.0;
+        const float REDUCE = 1.0 / 8.0;
+        const float REDUCE_MIN = 1.0 / 128.0;
+
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float nw = dot(texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texel).rgb, LUMA);
+            float ne = dot(texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texel).rgb, LUMA);
+            float sw = dot(texture(texture0, fragTexCoord + vec2(-0.5, -0.5) * texel).rgb, LUMA);
+            float se = dot(texture(texture0, fragTexCoord + vec2(0.5, -0.5) * texel).rgb, LUMA);
+            float m = dot(c, LUMA);
+
+            // Along the edge: perpendicular to the gradient.
+            vec2 along = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            float damp = max((nw + ne + sw + se) * 0.25 * REDUCE, REDUCE_MIN);
+            along *= 1.0 / (min(abs(along.x), abs(along.y)) + damp);
+            along = clamp(along, vec2(-SPAN), vec2(SPAN)) * texel;
+
+            vec3 blurred = 0.5 * (texture(texture0, fragTexCoord - along / 6.0).rgb + texture(texture0, fragTexCoord + along / 6.0).rgb);
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+            float b = dot(blurred, LUMA);
+            finalColor = vec4(b < lo || b > hi ? c : blurred, 1.0);
+        }
+        """;
 }

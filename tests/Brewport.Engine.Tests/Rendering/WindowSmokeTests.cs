@@ -115,6 +115,50 @@ public sealed class WindowSmokeTests
         folder.Delete(recursive: true);
     }
 
+    [WindowFact]
+    public void Slanted_edges_are_smoothed_into_in_between_colours_unless_smoothing_is_off()
+    {
+        var folder = Directory.CreateTempSubdirectory("brewport-window-");
+        foreach (var smooth in new[] { true, false })
+        {
+            var shot = Path.Combine(folder.FullName, $"edges-{smooth}.png");
+            Camera camera = null!;
+            var test = new TestWorld(scene =>
+            {
+                camera = FloorUnderSunAndCamera(scene);
+                Renderer(scene, PrimitiveMesh.Cube, new Vector3(0, 0.5f, 0), new Vector3(6, 1, 6), Color.Black, r => { r.Unlit = true; r.CastShadows = false; });
+                scene.RootObjects[^1].Transform.EulerAngles = new Vector3(0, 20, 0);
+            });
+            using var world = test;
+            world.World.Input.SetScreenSize(new Vector2(Width, Height));
+            var host = new RaylibHost(world.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 3, ScreenshotPath = shot, Audio = false, TargetFps = 0, SmoothEdges = smooth });
+
+            Assert.True(host.Run());
+            var image = PngImage.Read(shot);
+            var floor = At(image, new Vector2(10, Height / 2)).R;
+            var between = 0;
+            for (var y = Height / 2 - 60; y < Height / 2 + 60; y++)
+            {
+                for (var x = 0; x < Width; x++)
+                {
+                    between += image[x, y].R is var r && r > 20 && r < floor - 20 ? 1 : 0;
+                }
+            }
+
+            // Each row crosses the square's two slanted sides; smoothing leaves blended pixels on most rows.
+            if (smooth)
+            {
+                Assert.True(between > 120, $"{between} blended edge pixels");
+            }
+            else
+            {
+                Assert.Equal(0, between);
+            }
+        }
+
+        folder.Delete(recursive: true);
+    }
+
     /// <summary>Moves its object 4 m along +X on the third frame, once the shadow maps have been drawn with it in place.</summary>
     private sealed class StepAside : Component
     {
