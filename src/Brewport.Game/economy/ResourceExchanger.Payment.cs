@@ -124,25 +124,29 @@ public sealed partial class ResourceExchanger
         }
     }
 
-    /// <summary>How much of the price its inventory holds already, from 0 to 1; 0 for an immediate exchange, 1 for a free one.</summary>
-    public float PaidFraction
+    /// <summary>How many units of the price its inventory holds already, and the price in units; nothing is held towards an immediate exchange.</summary>
+    public (int Paid, int Price) PaymentProgress
     {
         get
         {
-            var total = 0;
+            var price = 0;
             var paid = 0;
             foreach (var entry in CurrentExchange.Condition)
             {
-                total += Math.Max(0, entry.Amount);
+                var amount = Math.Max(0, entry.Amount);
+                price += amount;
                 if (IsGradual)
                 {
-                    paid += Math.Clamp(_exchangerInventory!.ResourceAmount(entry.Resource), 0, Math.Max(0, entry.Amount));
+                    paid += Math.Clamp(_exchangerInventory!.ResourceAmount(entry.Resource), 0, amount);
                 }
             }
 
-            return total == 0 ? 1f : (float)paid / total;
+            return (paid, price);
         }
     }
+
+    /// <summary>Whether a price is paid in steps over visits, kept in the exchanger's own inventory.</summary>
+    public bool PaysGradually => IsGradual;
 
     private bool SomethingLeftToPay()
     {

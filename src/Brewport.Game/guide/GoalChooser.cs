@@ -99,7 +99,21 @@ public sealed class GoalChooser
     private bool Worthwhile(int index)
     {
         var c = _candidates![index];
-        return c.Opens || (c.Takes.Count > 0 && OnlyTaker(index)) || GivesWanted(index);
+        return c.Opens || (c.Takes.Count > 0 && OnlyTaker(index) && !HoldsWhatItGives(c)) || GivesWanted(index);
+    }
+
+    /// <summary>The player holds at least one success's worth of everything it gives: buying more would only hoard.</summary>
+    private bool HoldsWhatItGives(GoalCandidate c)
+    {
+        foreach (var entry in c.Gives)
+        {
+            if (_held(entry.Resource) < entry.Amount)
+            {
+                return false;
+            }
+        }
+
+        return c.Gives.Count > 0;
     }
 
     /// <summary>
