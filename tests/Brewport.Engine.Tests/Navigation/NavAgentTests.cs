@@ -36,6 +36,26 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void AnAgentMovedByOtherCodeFindsItsWayFromWhereItWasPut()
+    {
+        using var scene = new NavScene();
+        scene.Wall("Wall", 0f, 0f, 10f, 0.4f);
+        var agent = scene.Agent(new Vector3(0f, 0f, -3f));
+        var target = new Vector3(-2f, 0f, -2f);
+        agent.SetDestination(target);
+        scene.World.RunFor(0.3f);
+
+        // Put on the far side of the wall, it must go round instead of walking straight through.
+        agent.Transform.Position = new Vector3(-2f, 0f, 2f);
+        var crossed = false;
+        scene.WalkUntilArrived(agent, 20f, () => crossed |= MathF.Abs(agent.Transform.Position.X) < 5f && MathF.Abs(agent.Transform.Position.Z) < 0.2f);
+
+        Assert.False(crossed);
+        Assert.Equal(target, agent.Transform.Position);
+        Assert.Equal(0f, agent.RemainingDistance);
+    }
+
+    [Fact]
     public void AnAgentSpeedsUpTurnsAndStopsShortByItsStoppingDistance()
     {
         using var scene = new NavScene();
