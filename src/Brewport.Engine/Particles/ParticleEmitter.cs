@@ -12,7 +12,8 @@ namespace Brewport.Engine.Particles;
 /// degrees around the object's up axis from a disc of <c>_radius</c>, falls with <c>_gravity</c>
 /// (negative rises), slows with <c>_drag</c>, and blends its size and colour from start to end
 /// over its life. Particles live in a pool of <c>_maxParticles</c> made once, so emitting and
-/// simulating allocate nothing; a full pool skips new particles.
+/// simulating allocate nothing; a full pool skips new particles. A one-off burst wants a short
+/// duration, so that it stops playing by itself once its last particle has gone.
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
