@@ -110,17 +110,11 @@ public sealed class NavAgent : Component
         return FindPath();
     }
 
-    /// <summary>Puts the agent at <paramref name="position"/> and drops its path; false (and no move) when the point is off the map.</summary>
-    public bool Warp(Vector3 position)
+    /// <summary>Puts the agent at <paramref name="position"/> at once and drops its path; the next destination is found from there.</summary>
+    public void Warp(Vector3 position)
     {
-        if (!World.Navigation.SamplePosition(position, _radius + World.Navigation.CellSize, out _))
-        {
-            return false;
-        }
-
         Transform.Position = position;
         ResetPath();
-        return true;
     }
 
     /// <summary>Forgets the path: the agent stops where it is.</summary>

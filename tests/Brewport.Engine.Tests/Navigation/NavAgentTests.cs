@@ -145,9 +145,11 @@ public sealed class NavAgentTests
         Assert.Equal(float.PositiveInfinity, agent.RemainingDistance);
         Assert.Equal(NavPathStatus.Invalid, agent.PathStatus);
         Assert.Equal(stoppedAt, agent.Transform.Position);
-        Assert.True(agent.Warp(new Vector3(-2f, 0f, 1f)));
-        Assert.False(agent.Warp(new Vector3(50f, 0f, 0f)));
+        agent.SetDestination(new Vector3(3f, 0f, 3f));
+        agent.Warp(new Vector3(-2f, 0f, 1f));
+        scene.World.RunFor(0.5f);
         Assert.Equal(new Vector3(-2f, 0f, 1f), agent.Transform.Position);
+        Assert.False(agent.HasPath);
     }
 
     [Fact]
