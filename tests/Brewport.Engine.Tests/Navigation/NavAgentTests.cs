@@ -129,6 +129,23 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void EachSceneGetsAMapOfItsOwn()
+    {
+        using var scene = new NavScene();
+        scene.Wall("Wall", 0f, 0f, 10f, 0.4f);
+        Assert.Equal(NavPathStatus.Complete, scene.Map.FindPath(new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 3f), new List<Vector3>()));
+        Assert.False(scene.Map.IsWalkable(Vector3.Zero));
+
+        scene.World.Scenes.LoadSceneNow("Other");
+
+        // The next scene has no ground yet: nothing is walkable until it has some.
+        Assert.False(scene.Map.IsWalkable(new Vector3(0f, 0f, -3f)));
+        scene.Floor();
+        scene.Map.Bake();
+        Assert.True(scene.Map.IsWalkable(Vector3.Zero));
+    }
+
+    [Fact]
     public void NoPathIsKnownBeforeADestinationAndAfterAReset()
     {
         using var scene = new NavScene();
