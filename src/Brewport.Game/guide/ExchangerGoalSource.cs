@@ -20,6 +20,13 @@ public sealed class ExchangerGoalSource : IGoalSource
     {
         foreach (var exchanger in scene.FindObjectsOfType<ResourceExchanger>(includeInactive: true))
         {
+            // Machines, guests and card readers are offered by their own sources, which know their states.
+            if (DeviceGoalSource.BelongsToDevice(exchanger) || CustomerGoalSource.BelongsToCustomer(exchanger)
+                || CardReaderGoalSource.BelongsToCardReader(exchanger))
+            {
+                continue;
+            }
+
             _stations.Add((exchanger, exchanger.GetComponentInChildren<Activator>(includeInactive: true)));
         }
     }

@@ -35,6 +35,9 @@ public sealed class GoalCandidate
     /// <summary>The player stands in the candidate's zone right now.</summary>
     public bool PlayerInside;
 
+    /// <summary>Worth doing whatever else the level asks for: a guest waiting to be served or cleared keeps the café going.</summary>
+    public bool Wanted;
+
     /// <summary>Amount of <paramref name="resource"/> in <see cref="Takes"/>, 0 when it takes none.</summary>
     public int TakesOf(ResId resource) => AmountOf(Takes, resource);
 
@@ -51,6 +54,7 @@ public sealed class GoalCandidate
         Gives.Clear();
         Opens = false;
         PlayerInside = false;
+        Wanted = false;
     }
 
     private static int AmountOf(List<ResourceAmount> list, ResId resource)

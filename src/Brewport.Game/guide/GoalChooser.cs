@@ -99,7 +99,7 @@ public sealed class GoalChooser
     private bool Worthwhile(int index)
     {
         var c = _candidates![index];
-        return c.Opens || (c.Takes.Count > 0 && OnlyTaker(index) && !HoldsWhatItGives(c)) || GivesWanted(index);
+        return c.Opens || c.Wanted || (c.Takes.Count > 0 && OnlyTaker(index) && !HoldsWhatItGives(c)) || GivesWanted(index);
     }
 
     /// <summary>The player holds at least one success's worth of everything it gives: buying more would only hoard.</summary>

@@ -99,6 +99,9 @@ public sealed class GoalPlanner : Component
         var scene = GameObject.Scene!;
         _sources.Insert(0, new RoomGoalSource(scene));
         _sources.Insert(0, new ExchangerGoalSource(scene));
+        _sources.Add(new DeviceGoalSource(scene));
+        _sources.Add(new CustomerGoalSource(scene));
+        _sources.Add(new CardReaderGoalSource(scene));
         foreach (var source in scene.FindObjectsOfType<IGoalSource>(includeInactive: true))
         {
             AddSource(source);

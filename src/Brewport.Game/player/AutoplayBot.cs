@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brewport.Engine.Core;
+using Brewport.Engine.Navigation;
 using Brewport.Engine.Rendering;
 using Brewport.Game.Guide;
 
@@ -19,6 +20,19 @@ public sealed class AutoplayBot : Component
     private const float StuckSeconds = 1.5f;
     private const float SidestepSeconds = 0.7f;
 
+    /// <summary>
+    /// Standing this long on one goal, the bot steps out of the zone and back in, as a person does
+    /// when a station offers its exchange again only to someone who walks up to it anew.
+    /// </summary>
+    private const float DwellSeconds = 6f;
+    private const float StepOutSeconds = 0.9f;
+
+    /// <summary>Seconds between routes: the level changes (rooms open, guests walk) far slower than frames.</summary>
+    private const float RouteSeconds = 0.3f;
+
+    /// <summary>A route corner nearer than this is passed; the bot heads for the next one.</summary>
+    private const float CornerReached = 0.4f;
+
     private PlayerInputs? _inputs;
     private GoalPlanner? _planner;
     private Vector3 _lastPosition;
@@ -26,6 +40,13 @@ public sealed class AutoplayBot : Component
     private float _sidestepLeft;
     private float _sidestepSign = 1f;
     private int _obstacles;
+    private float _dwell;
+    private float _stepOutLeft;
+    private Vector3 _approach = -Vector3.UnitZ;
+    private Goal _dwellGoal = Goal.None;
+    private readonly List<Vector3> _route = new();
+    private Vector3 _routeGoal;
+    private float _routeTimer;
 
     protected override void Awake()
     {
@@ -46,15 +67,36 @@ public sealed class AutoplayBot : Component
         var offset = goal.Spot - Transform.Position;
         offset.Y = 0f;
         var distance = offset.Length();
+        var dt = Time.DeltaTime;
+        if (_stepOutLeft > 0f)
+        {
+            _stepOutLeft -= dt;
+            Steer(ToInput(-_approach));
+            return;
+        }
+
+        if (goal != _dwellGoal)
+        {
+            _dwellGoal = goal;
+            _dwell = 0f;
+        }
+
         if (goal.IsNone || distance < ArriveDistance)
         {
             _stuckTimer = 0f;
             Steer(Vector2.Zero);
+            _dwell += goal.IsNone ? 0f : dt;
+            if (_dwell > DwellSeconds)
+            {
+                _dwell = 0f;
+                _stepOutLeft = StepOutSeconds;
+            }
+
             return;
         }
 
-        var dt = Time.DeltaTime;
-        var heading = GoalHeading.Toward(World.Physics, Transform.Position, goal.Spot, _obstacles);
+        _approach = Vector3.Normalize(offset);
+        var heading = GoalHeading.Toward(World.Physics, Transform.Position, Waypoint(goal.Spot, dt), _obstacles);
         var direction = new Vector3(heading.X, 0f, heading.Y);
         var moved = Vector3.Distance(Transform.Position, _lastPosition);
         _lastPosition = Transform.Position;
@@ -76,6 +118,38 @@ public sealed class AutoplayBot : Component
 
         // Full stick far away, easing off on the last half metre so the player stops on the spot.
         Steer(ToInput(direction) * Math.Clamp(distance * 2f, 0.35f, 1f));
+    }
+
+    /// <summary>
+    /// Where to walk now on the way to <paramref name="spot"/>: the next corner of a route over the
+    /// level's walkable map, so the bot goes round a machine and through the doorway into the next
+    /// room rather than into a corner; the spot itself when the map has no route. Obstacles close by
+    /// are still stepped round by <see cref="GoalHeading"/>.
+    /// </summary>
+    private Vector3 Waypoint(Vector3 spot, float dt)
+    {
+        _routeTimer -= dt;
+        if (_routeTimer <= 0f || spot != _routeGoal)
+        {
+            _routeTimer = RouteSeconds;
+            _routeGoal = spot;
+            if (World.Navigation.FindPath(Transform.Position, spot, _route) == NavPathStatus.Invalid)
+            {
+                _route.Clear();
+            }
+        }
+
+        var here = new Vector2(Transform.Position.X, Transform.Position.Z);
+        for (var i = 1; i < _route.Count; i++)
+        {
+            var corner = _route[i];
+            if (Vector2.Distance(here, new Vector2(corner.X, corner.Z)) > CornerReached)
+            {
+                return i == _route.Count - 1 ? spot : new Vector3(corner.X, spot.Y, corner.Z);
+            }
+        }
+
+        return spot;
     }
 
     private void Steer(Vector2 move)

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Brewport.Engine.Core;
+using Brewport.Engine.Scenes;
+using Brewport.Game.Economy;
+using Activator = Brewport.Game.Player.Activator;
+
+namespace Brewport.Game.Guide;
+
+/// <summary>
+/// Offers every machine that stands in the open, at its zone: while its start price is due, a
+/// place to pay that gives what a run makes; once started, a place to collect what its slots hold
+/// or are still making (standing there while it brews is how a run is taken). The machine's own
+/// exchangers stay out of <see cref="ExchangerGoalSource"/>: the start exchanger gives nothing
+/// itself, and the slots are emptied by the machine, not at a zone of their own.
+/// </summary>
+public sealed class DeviceGoalSource : IGoalSource
+{
+    private readonly List<Machine> _machines = new();
+
+    public DeviceGoalSource(Scene scene)
+    {
+        foreach (var device in scene.FindObjectsOfType<Device>(includeInactive: true))
+        {
+            Component station = device.Exchanger is null ? device : device.Exchanger;
+            var slots = new List<ResourceExchanger>();
+            foreach (var exchanger in device.GetComponentsInChildren<ResourceExchanger>(includeInactive: true))
+            {
+                slots.Add(exchanger);
+            }
+
+            _machines.Add(new Machine(device, station.GetComponentInChildren<Activator>(includeInactive: true), slots));
+        }
+    }
+
+    /// <summary>A machine's start exchanger (on the station that holds the machine) or one of its slots.</summary>
+    public static bool BelongsToDevice(ResourceExchanger exchanger) =>
+        exchanger.GetComponentInParent<Device>() is not null || exchanger.GetComponentInChildren<Device>(includeInactive: true) is not null;
+
+    /// <inheritdoc/>
+    public void AddCandidates(GoalCandidates into, Vector3 player)
+    {
+        foreach (var (device, zone, slots) in _machines)
+        {
+            if (!EngineObject.IsAlive(device) || !device.IsActiveAndEnabled
+                || (zone is not null && (!EngineObject.IsAlive(zone) || !zone.IsActiveAndEnabled)))
+            {
+                continue;
+            }
+
+            var candidate = into.Add();
+            candidate.Name = device.Transform.Parent?.Name ?? device.Name;
+            candidate.Target = device.Transform;
+            candidate.Spot = Flat(zone?.Transform.Position ?? device.Transform.Position);
+            candidate.PlayerInside = zone?.Player is not null;
+            var due = !device.ExchangeDone && !device.IsFreeRecharge && device.Exchanger is not null;
+            candidate.Kind = due ? GoalKind.Pay : GoalKind.Collect;
+            if (due)
+            {
+                device.Exchanger!.FillLeftToPay(candidate.Takes);
+            }
+
+            var states = device.States;
+            for (var i = 0; i < slots.Count && i < states.Count; i++)
+            {
+                if (due || states[i] != Device.ProductState.Collected)
+                {
+                    candidate.Gives.AddRange(slots[i].CurrentExchange.Reward);
+                }
+            }
+
+            if (candidate.Gives.Count == 0)
+            {
+                into.RemoveLast();
+            }
+        }
+    }
+
+    private static Vector3 Flat(Vector3 position) => new(position.X, 0f, position.Z);
+
+    private readonly record struct Machine(Device Device, Activator? Zone, List<ResourceExchanger> Slots);
+}
