@@ -4,8 +4,9 @@ namespace Brewport.Game.Economy;
 
 /// <summary>
 /// Makes a card reader sell something: when its price has been paid in full it starts the sale
-/// exchanger (a free one whose reward is what the reader sells). A tick without coins or the
-/// player leaving sells nothing. The reader keeps nothing between runs, so neither does the sale.
+/// exchanger (a free one whose reward is what the reader sells) and puts the whole price up again
+/// for the next sale. A tick without coins or the player leaving sells nothing. The reader keeps
+/// nothing between runs, so neither does the sale.
 /// </summary>
 public sealed class CardReaderSale : Component
 {
@@ -31,7 +32,15 @@ public sealed class CardReaderSale : Component
 
     private void OnStopped(OnDeductionStoppedReason reason)
     {
-        if (reason == OnDeductionStoppedReason.PayedEverything && IsAlive(_sale))
+        if (reason != OnDeductionStoppedReason.PayedEverything || _deductor is null)
+        {
+            return;
+        }
+
+        // The next sale costs the whole price again. Left at 0, the reader would report the price
+        // paid at every later visit, with nothing taken, and each report would sell once more.
+        _deductor.CurrentPrice = _deductor.Total;
+        if (IsAlive(_sale))
         {
             _sale!.StartExchange();
         }
