@@ -60,6 +60,7 @@ internal static class WindowBenchmark
             if (options.Adventure)
             {
                 AdventureScenario.Run(window, options, report);
+                CafeScenario.Run(window, options, report);
             }
 
             if (options.Grid)

@@ -88,6 +88,7 @@ public sealed class KitCafeTests
             run.RunUntil(() => device.Producing, 5, "the machine has started");
             run.World.RunFor(0.5f);
             Assert.True(steam.ActiveInHierarchy && ring.Enabled && speedUp.Enabled, "no steam, ring or speed-up while brewing");
+            Assert.True(steam.GetComponent<Brewport.Engine.Particles.ParticleEmitter>()!.IsPlaying, "the steam is on but not playing");
             Assert.False(run.Find("/Machine/Panel/Row/Price").ActiveSelf);
             run.RunUntil(() => run.Held("AmericanoCupFull") == 3, 15, "the machine has handed over three cups");
             run.World.RunFor(1f);
