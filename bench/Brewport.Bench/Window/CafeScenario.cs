@@ -20,6 +20,7 @@ internal static class CafeScenario
 
     /// <summary>The first serve's effects and the brewing fill their pools in these frames, which are not measured.</summary>
     private const int ServedFrames = 60;
+    private const int SeatedFrames = 240;
 
     private static readonly Vector3 Standing = new(0f, 0f, 12.6f);
 
@@ -66,6 +67,13 @@ internal static class CafeScenario
             WindowBenchmark.Measure(driver, samples, options.Frames);
             report.Add(samples, medianTarget: 6, p99Target: 10, steady: true);
             WindowBenchmark.Screenshot(driver, options, "cafe");
+            if (options.ShotsDirectory is not null)
+            {
+                // A little later every guest sits at its table, eating, the cup in front of it.
+                WindowBenchmark.Run(driver, SeatedFrames);
+                WindowBenchmark.Screenshot(driver, options, "cafe-eating");
+            }
+
             var walking = guests.Count(g => g.Transform.Find("Figure") is { } figure && figure.Position != g.Transform.Find("Sit")!.Position);
             report.Note($"{Level}, whole café: {guests.Count} guests ({walking} still walking at the end), {world.Rendering.RendererCount} renderers, "
                 + $"{world.Particles.LiveCount} live particles in the last frame; last frame {world.Rendering.Stats}");
