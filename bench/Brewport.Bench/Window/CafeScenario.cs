@@ -21,6 +21,9 @@ internal static class CafeScenario
     /// <summary>The first serve's effects and the brewing fill their pools in these frames, which are not measured.</summary>
     private const int ServedFrames = 60;
     private const int SeatedFrames = 240;
+    private const int ReaderFrames = 110;
+
+    private static readonly Vector3 ReaderZone = new(-1.6f, 0f, 17.4f);
 
     private static readonly Vector3 Standing = new(0f, 0f, 12.6f);
 
@@ -72,6 +75,12 @@ internal static class CafeScenario
                 // A little later every guest sits at its table, eating, the cup in front of it.
                 WindowBenchmark.Run(driver, SeatedFrames);
                 WindowBenchmark.Screenshot(driver, options, "cafe-eating");
+
+                // And the token machine half paid from the savings card.
+                scene.FindByPath("/Stations/TokenMachine")!.GetComponent<CoinDeductor>()!.AllowDeduction = true;
+                world.Scenes.FindWithTag("Player")!.Transform.Position = ReaderZone;
+                WindowBenchmark.Run(driver, ReaderFrames);
+                WindowBenchmark.Screenshot(driver, options, "cafe-card-reader");
             }
 
             var walking = guests.Count(g => g.Transform.Find("Figure") is { } figure && figure.Position != g.Transform.Find("Sit")!.Position);
