@@ -68,6 +68,9 @@ public sealed class Device : Component, ISavable
         }
     }
 
+    /// <summary>The exchanger whose success starts a run.</summary>
+    public ResourceExchanger? StartExchanger => _exchanger;
+
     /// <summary>The start exchange costs nothing, so the machine recharges by itself.</summary>
     public bool IsFreeRecharge => _exchanger is not null && _exchanger.CurrentExchange.Condition.Count == 0;
 

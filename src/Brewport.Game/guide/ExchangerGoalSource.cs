@@ -20,6 +20,11 @@ public sealed class ExchangerGoalSource : IGoalSource
     {
         foreach (var exchanger in scene.FindObjectsOfType<ResourceExchanger>(includeInactive: true))
         {
+            if (DeviceGoalSource.BelongsToDevice(exchanger))
+            {
+                continue;
+            }
+
             _stations.Add((exchanger, exchanger.GetComponentInChildren<Activator>(includeInactive: true)));
         }
     }

@@ -97,8 +97,11 @@ public sealed class GoalPlanner : Component
         _started = true;
         _inventory ??= ServiceLocator.Instance?.PlayerInventory;
         var scene = GameObject.Scene!;
-        _sources.Insert(0, new RoomGoalSource(scene));
-        _sources.Insert(0, new ExchangerGoalSource(scene));
+        var cells = new TouchCellGoalSource(scene);
+        _sources.InsertRange(0, [
+            new ExchangerGoalSource(scene), new RoomGoalSource(scene), new DeviceGoalSource(scene),
+            new CardReaderGoalSource(scene), cells, new HelicopterGoalSource(scene, cells),
+        ]);
         foreach (var source in scene.FindObjectsOfType<IGoalSource>(includeInactive: true))
         {
             AddSource(source);

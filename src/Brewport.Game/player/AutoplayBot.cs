@@ -2,6 +2,7 @@ using System.Numerics;
 using Brewport.Engine.Core;
 using Brewport.Engine.Rendering;
 using Brewport.Game.Guide;
+using Brewport.Game.Services;
 
 namespace Brewport.Game.Player;
 
@@ -11,7 +12,7 @@ namespace Brewport.Game.Player;
 /// same way round obstacles (<see cref="GoalHeading"/>) — and stands there until the planner
 /// names another. Used by <c>--autoplay</c> to play a level end
 /// to end without a person; it steers only through <see cref="PlayerInputs.MoveInput"/>, so
-/// everything it does a player could do.
+/// everything it does a player could do, and it closes an ad once the ad may be closed.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -26,6 +27,7 @@ public sealed class AutoplayBot : Component
     private float _sidestepLeft;
     private float _sidestepSign = 1f;
     private int _obstacles;
+    private AdCard? _adCard;
 
     protected override void Awake()
     {
@@ -40,6 +42,13 @@ public sealed class AutoplayBot : Component
         if (_inputs is null || _planner is null)
         {
             return;
+        }
+
+        // An interstitial at a level's end stops the clock until it is closed, as a person would.
+        _adCard ??= World.Scenes.FindObjectOfType<AdCard>(includeInactive: true);
+        if (_adCard is { IsShowing: true, CanClose: true })
+        {
+            _adCard.Close();
         }
 
         var goal = _planner.Current;
