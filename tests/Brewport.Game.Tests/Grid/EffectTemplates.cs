@@ -2,8 +2,9 @@ using System.Numerics;
 using Brewport.Engine;
 using Brewport.Engine.Core;
 using Brewport.Engine.Rendering;
+using Brewport.Game.Grid;
 
-namespace Brewport.Game.Grid;
+namespace Brewport.Game.Tests.Grid;
 
 /// <summary>
 /// Builds, in code, the grid's moving visuals: the cutter (a glowing saw plate that spins as it
@@ -93,20 +94,5 @@ public static class EffectTemplates
         renderer.Color = color;
         renderer.CastShadows = shadows;
         renderer.Unlit = glows;
-    }
-}
-
-/// <summary>Spins a cutter's blade about its up axis while the cutter exists.</summary>
-internal sealed class CutterSpin : Component
-{
-    /// <summary>Degrees per second; positive turns clockwise seen from above.</summary>
-    public float DegreesPerSecond = 540f;
-
-    private float _angle;
-
-    protected override void Update()
-    {
-        _angle = (_angle - DegreesPerSecond * Time.DeltaTime) % 360f;
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * (MathF.PI / 180f));
     }
 }

@@ -1,6 +1,7 @@
 using Brewport.Engine.Core;
+using Brewport.Game.Grid;
 
-namespace Brewport.Game.Grid;
+namespace Brewport.Game.Tests.Grid;
 
 /// <summary>
 /// The look of a grid's blocks. Lengths are fractions of the cell's shorter side, so one style

@@ -3,9 +3,10 @@ using Brewport.Engine;
 using Brewport.Engine.Core;
 using Brewport.Engine.Physics;
 using Brewport.Engine.Rendering;
+using Brewport.Game.Grid;
 using Activator = Brewport.Game.Player.Activator;
 
-namespace Brewport.Game.Grid;
+namespace Brewport.Game.Tests.Grid;
 
 /// <summary>
 /// Builds cell view templates in code: a block whose pieces are static cube renderers, laid out so
