@@ -76,11 +76,18 @@ public sealed class GoalChooser
         return ProviderFor(target, from, MaxDepth) is var provider and >= 0 ? provider : target;
     }
 
-    /// <summary>The kind the guide shows for a chosen candidate.</summary>
-    public static GoalKind KindOf(GoalCandidate candidate) =>
-        candidate.Opens ? GoalKind.Open
-        : candidate.Takes.Count == 0 ? GoalKind.Collect
-        : candidate.Kind;
+    /// <summary>
+    /// The kind the guide shows for a candidate of the latest <see cref="Choose"/>: handing in
+    /// goods that are taken nowhere else is serving; otherwise the source's own word stands.
+    /// </summary>
+    public GoalKind KindOf(int index)
+    {
+        var candidate = _candidates![index];
+        return candidate.Opens ? GoalKind.Open
+            : candidate.Takes.Count == 0 ? GoalKind.Collect
+            : candidate.Kind == GoalKind.Pay && OnlyTaker(index) && candidate.Gives.Count > 0 ? GoalKind.Serve
+            : candidate.Kind;
+    }
 
     /// <summary>Every entry of its price is held in full.</summary>
     private bool Affordable(GoalCandidate c)

@@ -57,7 +57,7 @@ public sealed class GoalPlanner : Component
         }
 
         var chosen = _chooser.Choose(_candidates, _held ??= Held, from);
-        var goal = chosen < 0 ? Goal.None : ToGoal(_candidates[chosen]);
+        var goal = chosen < 0 ? Goal.None : ToGoal(_candidates[chosen], _chooser.KindOf(chosen));
         if (goal != Current)
         {
             var moved = goal.Kind != Current.Kind || goal.Name != Current.Name;
@@ -107,6 +107,5 @@ public sealed class GoalPlanner : Component
 
     private int Held(ResId resource) => IsAlive(_inventory) ? _inventory!.ResourceAmount(resource) : 0;
 
-    private static Goal ToGoal(GoalCandidate candidate) =>
-        new(GoalChooser.KindOf(candidate), candidate.Name, candidate.Spot, candidate.Target);
+    private static Goal ToGoal(GoalCandidate candidate, GoalKind kind) => new(kind, candidate.Name, candidate.Spot, candidate.Target);
 }

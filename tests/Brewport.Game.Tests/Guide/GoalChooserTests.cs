@@ -55,10 +55,13 @@ public sealed class GoalChooserTests
         Add(candidates, "Pile@1 >Coin:2");
         Add(candidates, "Counter!@2 Coin:25>");
         Add(candidates, "Shelf@3 Coin:10>Bag:1");
+        Add(candidates, "Takeaway@4 Cup:3>Coin:30");
+        var chooser = new GoalChooser();
+        chooser.Choose(candidates, _ => 0, Vector3.Zero);
 
         Assert.Equal(
-            [GoalKind.Collect, GoalKind.Open, GoalKind.Pay],
-            [GoalChooser.KindOf(candidates[0]), GoalChooser.KindOf(candidates[1]), GoalChooser.KindOf(candidates[2])]);
+            [GoalKind.Collect, GoalKind.Open, GoalKind.Pay, GoalKind.Serve],
+            Enumerable.Range(0, candidates.Count).Select(chooser.KindOf));
     }
 
     private static void Add(GoalCandidates candidates, string station)
