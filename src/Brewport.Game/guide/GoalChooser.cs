@@ -6,15 +6,19 @@ namespace Brewport.Game.Guide;
 /// <summary>
 /// Picks the next goal from the level's candidates and what the player holds. First choice is
 /// the nearest opening the player can pay now; then the nearest other action that is worth it
-/// and affordable: the only taker of what it takes (goods meant to be handed in there), or a
-/// giver of something another candidate wants more of than the player holds. When nothing like
-/// that is affordable it plans backwards from the nearest worthwhile target (openings first):
-/// to the nearest affordable provider of what the target lacks, a few steps deep.
+/// and affordable: a giver of something a worthwhile taker wants more of than the player holds,
+/// or the only taker of what it takes (goods meant to be handed in there, money excepted), the
+/// latter last when the player holds what it gives already. When nothing like that is
+/// affordable it plans backwards from the nearest worthwhile target (openings first): to the
+/// nearest affordable provider of what the target lacks, a few steps deep.
 /// </summary>
 public sealed class GoalChooser
 {
     /// <summary>How many providers back a missing resource is followed.</summary>
     public const int MaxDepth = 4;
+
+    /// <summary>Farther than any level is wide: a lower tier always wins over distance.</summary>
+    private const float TierWeight = 1e6f;
 
     private readonly bool[] _visited = new bool[64];
     private GoalCandidates? _candidates;
@@ -30,12 +34,13 @@ public sealed class GoalChooser
         for (var i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
-            if (!Affordable(c) || !Worthwhile(i))
+            var tier = Tier(i);
+            if (tier < 0 || !Affordable(c))
             {
                 continue;
             }
 
-            var score = Distance(c, from) + (c.Opens ? 0f : 1e6f);
+            var score = Distance(c, from) + tier * TierWeight;
             if (score < bestScore)
             {
                 best = i;
@@ -53,12 +58,13 @@ public sealed class GoalChooser
         for (var i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
-            if (!Worthwhile(i))
+            var tier = Tier(i);
+            if (tier < 0)
             {
                 continue;
             }
 
-            var score = Distance(c, from) + (c.Opens ? 0f : 1e6f);
+            var score = Distance(c, from) + tier * TierWeight;
             if (score < bestScore)
             {
                 target = i;
@@ -103,10 +109,31 @@ public sealed class GoalChooser
         return true;
     }
 
-    private bool Worthwhile(int index)
+    /// <summary>
+    /// How much a candidate is worth doing, as a tier (lower first), or -1 when it is not: 0 an
+    /// opening, 1 a wanted giver or the only taker of goods, 2 the only taker of goods whose
+    /// reward the player holds already (still better than standing idle: that is how goods
+    /// keep turning into money once everything is open).
+    /// </summary>
+    private int Tier(int index)
     {
         var c = _candidates![index];
-        return c.Opens || (c.Takes.Count > 0 && OnlyTaker(index) && !HoldsWhatItGives(c)) || GivesWanted(index);
+        if (c.Opens)
+        {
+            return 0;
+        }
+
+        if (GivesWanted(index, MaxDepth))
+        {
+            return 1;
+        }
+
+        if (c.Takes.Count > 0 && OnlyTaker(index))
+        {
+            return HoldsWhatItGives(c) ? 2 : 1;
+        }
+
+        return -1;
     }
 
     /// <summary>The player holds at least one success's worth of everything it gives: buying more would only hoard.</summary>
@@ -146,15 +173,24 @@ public sealed class GoalChooser
         return true;
     }
 
-    /// <summary>Another candidate takes more of something it gives than the player holds.</summary>
-    private bool GivesWanted(int index)
+    /// <summary>
+    /// Another candidate takes more of something it gives than the player holds, and that taker
+    /// is worth serving in turn (followed <paramref name="depth"/> steps, so a bag is wanted only
+    /// while the cups it makes are).
+    /// </summary>
+    private bool GivesWanted(int index, int depth)
     {
+        if (depth == 0)
+        {
+            return false;
+        }
+
         var c = _candidates![index];
         foreach (var entry in c.Gives)
         {
             for (var j = 0; j < _candidates.Count; j++)
             {
-                if (j != index && _candidates[j].TakesOf(entry.Resource) > _held(entry.Resource))
+                if (j != index && _candidates[j].TakesOf(entry.Resource) > _held(entry.Resource) && UsefulTaker(j, depth - 1))
                 {
                     return true;
                 }
@@ -162,6 +198,12 @@ public sealed class GoalChooser
         }
 
         return false;
+    }
+
+    private bool UsefulTaker(int index, int depth)
+    {
+        var c = _candidates![index];
+        return c.Opens || (OnlyTaker(index) && !HoldsWhatItGives(c)) || GivesWanted(index, depth);
     }
 
     /// <summary>The nearest affordable provider of what <paramref name="index"/> lacks, following unaffordable providers back up to <paramref name="depth"/> steps.</summary>

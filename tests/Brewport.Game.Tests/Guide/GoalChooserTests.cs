@@ -28,6 +28,10 @@ public sealed class GoalChooserTests
             ["Shelf@1 Coin:10>Bag:1", "Shelf2*@9 Coin:10>Bag:1", "Machine@5 Bag:1>Cup:3"], "Shelf2" },
         { "a room that opens by touch is an opening for free", "",
             ["Pile@1 >Coin:2", "Entrance!@6 >", "Shelf@2 Coin:10>Bag:1"], "Entrance" },
+        { "a bag is wanted only while the cups it makes are", "Coin:50,Cup:9",
+            ["Shelf@1 Coin:10>Bag:1", "Machine@4 Bag:1>Cup:3", "Takeaway@8 Cup:3>Coin:30", "Pile@12 >Coin:2"], "Takeaway" },
+        { "rich and everything open: goods still go round rather than nothing", "Coin:31,Cup:3,Bag:1,Heart:2",
+            ["Pile@1 >Coin:2", "Shelf@2 Coin:10>Bag:1", "Machine@5 Bag:1>Cup:3", "Takeaway@8 Cup:3>Coin:30,Heart:1"], "Machine" },
         { "nothing to work towards", "Coin:3",
             ["Pile@1 >Coin:2"], "" },
     };
