@@ -23,12 +23,17 @@ public sealed class GoalChooser
     private readonly bool[] _visited = new bool[64];
     private GoalCandidates? _candidates;
     private Func<ResId, int> _held = _ => 0;
+    private Func<ResId, int>? _wallet;
 
-    /// <summary>The index of the chosen candidate, or -1 when there is nothing to do.</summary>
-    public int Choose(GoalCandidates candidates, Func<ResId, int> held, Vector3 from)
+    /// <summary>
+    /// The index of the chosen candidate, or -1 when there is nothing to do. <paramref name="held"/>
+    /// tells what the inventory holds, <paramref name="wallet"/> what the wallet does (nothing when null).
+    /// </summary>
+    public int Choose(GoalCandidates candidates, Func<ResId, int> held, Vector3 from, Func<ResId, int>? wallet = null)
     {
         _candidates = candidates;
         _held = held;
+        _wallet = wallet;
         var best = -1;
         var bestScore = float.MaxValue;
         for (var i = 0; i < candidates.Count; i++)
@@ -95,12 +100,13 @@ public sealed class GoalChooser
             : candidate.Kind;
     }
 
-    /// <summary>Every entry of its price is held in full.</summary>
+    /// <summary>Every entry of its price is held in full, in the wallet for a price paid from it.</summary>
     private bool Affordable(GoalCandidate c)
     {
         foreach (var entry in c.Takes)
         {
-            if (_held(entry.Resource) < entry.Amount)
+            var held = c.PaidFromWallet ? _wallet?.Invoke(entry.Resource) ?? 0 : _held(entry.Resource);
+            if (held < entry.Amount)
             {
                 return false;
             }
@@ -215,6 +221,12 @@ public sealed class GoalChooser
         }
 
         var c = _candidates![index];
+        if (c.PaidFromWallet)
+        {
+            // Nothing in the level fills the wallet: there is no provider to walk to.
+            return -1;
+        }
+
         foreach (var entry in c.Takes)
         {
             if (_held(entry.Resource) >= entry.Amount)
