@@ -10,6 +10,8 @@
 #   - no file was kept aside as .corrupt (nothing we wrote can be unreadable).
 # Usage: bench/scripts/kill-loop.sh [iterations=200] [data folder=fresh temporary one]
 set -euo pipefail
+# Job control, so the game started in the background keeps SIGINT instead of ignoring it.
+set -m
 
 iterations=${1:-200}
 data=${2:-$(mktemp -d -t brewport-kill-loop-XXXXXX)}
@@ -63,7 +65,14 @@ for ((i = 1; i <= iterations; i++)); do
   if (( i % 10 == 0 )); then
     signal=$(python3 -c 'import random; print(random.choice(["TERM", "INT", "HUP"]))')
     kill -s "$signal" "$pid" || true
-    if wait "$pid"; then clean=$((clean + 1)); else echo "iteration $i: SIG$signal exit code $?" >&2; failures=$((failures + 1)); fi
+    t=0
+    while kill -0 "$pid" 2>/dev/null && [ "$t" -lt 150 ]; do sleep 0.1; t=$((t + 1)); done
+    if kill -0 "$pid" 2>/dev/null; then
+      echo "iteration $i: still running 15 s after SIG$signal" >&2
+      kill -9 "$pid" || true
+      failures=$((failures + 1))
+    fi
+    if wait "$pid"; then clean=$((clean + 1)); else code=$?; [ "$code" -eq 137 ] || { echo "iteration $i: SIG$signal exit code $code" >&2; failures=$((failures + 1)); }; fi
   else
     kill -9 "$pid" || true
     wait "$pid" 2>/dev/null || true
