@@ -83,6 +83,8 @@ internal static class ColdStartScenario
                 return 1;
             }
 
+            // As the game does once its first level is up.
+            CodeWarmer.Start();
             using var driver = window.Attach(session.World);
             WindowBenchmark.Run(driver, 300);
             var rooms = session.World.Scenes.FindObjectsOfType<RoomArea>(includeInactive: false).Where(r => !r.Unlocked).ToList();
