@@ -57,6 +57,7 @@ public sealed class SaveRounds
             }
         }
 
+        Directory.CreateDirectory(_folder);
         FinishCommitted(interrupted: true);
         _leftovers.RemoveAll(TryDelete);
         var id = DataFiles.NewId();
@@ -110,6 +111,12 @@ public sealed class SaveRounds
     /// </summary>
     public void Recover()
     {
+        if (!Directory.Exists(_folder))
+        {
+            // Nothing was ever saved here; the first round makes the folder.
+            return;
+        }
+
         try
         {
             FinishCommitted(interrupted: true);
