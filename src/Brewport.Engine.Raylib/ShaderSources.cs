@@ -43,8 +43,12 @@ internal static class ShaderSources
             }
             else
             {
-                // A little light from the sky on upward faces keeps unlit sides from looking flat.
-                fragBase = color.rgb * ambientColor * (0.85 + 0.15 * n.y);
+                // Hemisphere light: the sky's ambient from above fading to a dimmer, warmer
+                // bounce from the ground below, so faces turned from the sun keep their shape
+                // and shade softly instead of going flat.
+                vec3 sky = ambientColor * 1.05;
+                vec3 ground = ambientColor * vec3(0.8, 0.72, 0.6);
+                fragBase = color.rgb * mix(ground, sky, n.y * 0.5 + 0.5);
                 fragDirect = color.rgb * lightColor * max(dot(n, -lightDirection), 0.0);
             }
 
