@@ -18,13 +18,13 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private static readonly float[] Corners = [-0.5f, -0.5f, 0.5f, -0.5f, 0.5f, 0.5f, -0.5f, 0.5f];
     private static readonly ushort[] Indices = [0, 1, 2, 0, 2, 3];
 
-    private readonly SceneShader _program;
+    private readonly SceneShader[] _programs;
     private readonly Gpu[] _gpu;
     private uint _quad;
 
-    private ParticleRenderer(SceneShader program, int batches)
+    private ParticleRenderer(SceneShader[] programs, int batches)
     {
-        _program = program;
+        _programs = programs;
         _gpu = new Gpu[batches];
         fixed (float* data = Corners)
         {
@@ -34,17 +34,24 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Rlgl.DisableVertexBuffer();
     }
 
-    /// <summary>Compiles the program; null with a warning when the driver refuses it (the scene still draws).</summary>
+    /// <summary>Compiles a program per shape; null with a warning when the driver refuses one (the scene still draws).</summary>
     public static ParticleRenderer? Create(World world)
     {
-        var program = SceneShader.Compile(ParticleShaderSources.Vertex, ParticleShaderSources.Fragment, out var error);
-        if (program is null)
+        var programs = new SceneShader[Enum.GetValues<ParticleShape>().Length];
+        for (var shape = 0; shape < programs.Length; shape++)
         {
-            world.Log.Warning("Particles are not drawn: " + error);
-            return null;
+            var program = SceneShader.Compile(ParticleShaderSources.Vertex, ParticleShaderSources.Fragment(shape), out var error);
+            if (program is null)
+            {
+                Array.ForEach(programs, p => p?.Dispose());
+                world.Log.Warning("Particles are not drawn: " + error);
+                return null;
+            }
+
+            programs[shape] = program;
         }
 
-        return new ParticleRenderer(program, world.Particles.Batches.Count);
+        return new ParticleRenderer(programs, world.Particles.Batches.Count);
     }
 
     public void Draw(ParticleRegistry particles, RenderView view, Camera? camera, RenderStats stats)
@@ -56,12 +63,17 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
         particles.Fill();
         Rlgl.DrawRenderBatchActive();
-        _program.Enable();
-        SceneShader.SetMatrix(_program.Location("viewProjection"), view.ViewProjection);
-        SceneShader.SetVector3(_program.Location("cameraRight"), camera.Transform.Right);
-        SceneShader.SetVector3(_program.Location("cameraUp"), camera.Transform.Up);
-        SceneShader.SetVector3(_program.Location("cameraPosition"), view.CameraPosition);
-        var shape = _program.Location("shape");
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        foreach (var program in _programs)
+        {
+            program.Enable();
+            SceneShader.SetMatrix(program.Location("viewProjection"), view.ViewProjection);
+            SceneShader.SetVector3(program.Location("cameraRight"), right);
+            SceneShader.SetVector3(program.Location("cameraUp"), up);
+            SceneShader.SetVector3(program.Location("cameraPosition"), view.CameraPosition);
+        }
+
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -77,8 +89,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
             // A blend change flushes rlgl's own batch, which leaves no program bound.
             Rlgl.SetBlendMode(batch.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            _program.Enable();
-            SceneShader.SetInt(shape, (int)batch.Shape);
+            _programs[(int)batch.Shape].Enable();
             var gpu = _gpu[i] ??= new Gpu();
             gpu.Upload(batch, _quad);
             Rlgl.EnableVertexArray(gpu.VertexArray);
@@ -108,7 +119,10 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             _quad = 0;
         }
 
-        _program.Dispose();
+        foreach (var program in _programs)
+        {
+            program.Dispose();
+        }
     }
 
     /// <summary>One batch's vertex array: the shared quad, an element buffer and an instance buffer grown with the batch.</summary>

@@ -34,13 +34,16 @@ internal static class ParticleShaderSources
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    /// <summary>
+    /// The pixel shader of one shape. Each shape has its own program: the software rasteriser
+    /// runs every side of a branch, so one shader choosing the shape at run time would pay for
+    /// all four cut-outs on every pixel.
+    /// </summary>
+    public static string Fragment(int shape) => "#version 330\n#define SHAPE " + shape + "\n" + FragmentBody;
+
+    private const string FragmentBody = """
         in vec2 fragPoint;
         in vec4 fragColor;
-
-        // 0 soft blob, 1 four-pointed glint, 2 heart, 3 crisp disc.
-        uniform int shape;
 
         out vec4 finalColor;
 
@@ -61,29 +64,20 @@ internal static class ParticleShaderSources
         void main()
         {
             vec2 p = fragPoint;
-            float r = length(p);
-            float a;
-            if (shape == 0)
-            {
-                a = 1.0 - smoothstep(0.25, 1.0, r);
-            }
-            else if (shape == 1)
-            {
-                vec2 q = abs(p);
-                float star = clamp((1.0 - sqrt(q.x) - sqrt(q.y)) * 3.0, 0.0, 1.0);
-                float core = clamp(1.0 - 2.0 * r, 0.0, 1.0);
-                a = max(star, core * core);
-            }
-            else if (shape == 2)
-            {
-                float d = heart(vec2(p.x, p.y + 0.95) * 0.62);
-                a = 1.0 - smoothstep(-0.03, 0.01, d);
-            }
-            else
-            {
-                a = 1.0 - smoothstep(0.8, 1.0, r);
-            }
-
+        #if SHAPE == 0
+            // A soft blob.
+            float a = 1.0 - smoothstep(0.25, 1.0, length(p));
+        #elif SHAPE == 1
+            // A four-pointed glint around a small glow.
+            vec2 q = abs(p);
+            float core = clamp(1.0 - 2.0 * length(p), 0.0, 1.0);
+            float a = max(clamp((1.0 - sqrt(q.x) - sqrt(q.y)) * 3.0, 0.0, 1.0), core * core);
+        #elif SHAPE == 2
+            float a = 1.0 - smoothstep(-0.03, 0.01, heart(vec2(p.x, p.y + 0.95) * 0.62));
+        #else
+            // A crisp disc.
+            float a = 1.0 - smoothstep(0.8, 1.0, length(p));
+        #endif
             a *= fragColor.a;
             if (a < 0.004)
             {

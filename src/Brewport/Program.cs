@@ -62,6 +62,7 @@ public static class Program
             return session.World.Log.ErrorCount > 0 ? ExitErrorsLogged : ExitOk;
         }
 
+        CodeWarmer.Start();
         return WindowRunner.Run(session, options, signal);
     }
 }

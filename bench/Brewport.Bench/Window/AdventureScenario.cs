@@ -30,6 +30,7 @@ internal static class AdventureScenario
             report.Add(samples, medianTarget: 6, p99Target: 10, steady: true);
             WindowBenchmark.Screenshot(driver, options, "adventure");
             report.Note($"{Level}: {session.World.Rendering.RendererCount} renderers; last frame {session.World.Rendering.Stats}");
+            ParticleStretch.Run(driver, session, options, report, Level);
             if (session.World.Log.ErrorCount > 0)
             {
                 report.Fail($"{Level} logged {session.World.Log.ErrorCount} error lines; see {Path.Combine(dataDirectory, GameSession.LogFileName)}");

@@ -21,10 +21,11 @@ internal static class WindowBenchmark
     private const float Step = 1f / 60f;
 
     public const string Usage = """
-        Usage: Brewport.Bench window [adventure|grid|all] [--frames N] [--repeat R] [--size WxH] [--shots DIR]
+        Usage: Brewport.Bench window [adventure|grid|start|all] [--frames N] [--repeat R] [--size WxH] [--shots DIR]
           adventure   the first level, booted from the game's content, camera in play position
           grid        a generated 32 x 32 construction level; a 10 x 10 room opens under cutters
-          all         both (the default)
+          start       start-up against a bare window, and the first room opening, in fresh processes
+          all         all three (the default)
           --frames N  frames measured per stretch (default 600)
           --repeat R  times the grid level is built and its room opened (default 3)
           --size WxH  window size (default 1280x720)
@@ -46,7 +47,23 @@ internal static class WindowBenchmark
             return 2;
         }
 
+        if (options.Child == ColdStartScenario.BareWindowVerb)
+        {
+            return ColdStartScenario.RunBareWindow(options);
+        }
+
+        if (options.Child == ColdStartScenario.OpeningsVerb)
+        {
+            return ColdStartScenario.RunOpenings(options);
+        }
+
         var report = new WindowReport(options);
+        if (options.ColdStart)
+        {
+            // First, before this process opens its own window: the children must not compete with it.
+            ColdStartScenario.Run(options, report);
+        }
+
         using (var window = RaylibWindow.Open(new RaylibHostOptions
         {
             Width = options.Width,

@@ -18,6 +18,7 @@ public sealed class ContentLoader
     private readonly Dictionary<GameObject, string> _templatePaths = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<GameObject, TemplateLink> _links = new();
+    private readonly ConditionalWeakTable<Scene, string> _sceneBases = new();
     private ProjectSettings? _settings;
     private string? _baseRoot;
     private bool _baseResolved;
@@ -98,6 +99,11 @@ public sealed class ContentLoader
         var name = $"Scenes/{scene.Name}.yaml";
         TreeReader.BuildScene(this, YamlFile.Load(ContentPaths.Under(ContentRoot, name), name), scene);
     }
+
+    /// <summary>The scene part a scene built by this loader stands on ("Parts/LevelBase"); null when its file names none.</summary>
+    public string? BaseOf(Scene scene) => _sceneBases.TryGetValue(scene, out var path) ? path : null;
+
+    internal void SetBase(Scene scene, string path) => _sceneBases.AddOrUpdate(scene, path);
 
     /// <summary>
     /// The scene part a scene is built on: Scenes/PATH.yaml ("Parts/LevelBase"), from this folder

@@ -18,6 +18,9 @@ public sealed class NavAgent : Component
     // Below this the agent counts as on the spot: float steps never land exactly.
     private const float ArrivalEpsilon = 1e-4f;
 
+    // A nudge smaller than this (a bob, a rounding) is walked on from; a bigger move finds a new path.
+    private const float MovedAway = 0.01f;
+
     [SerializeField] private float _speed = 3.5f;
     [SerializeField] private float _acceleration = 8f;
     [SerializeField] private float _angularSpeed = 360f;
@@ -107,17 +110,11 @@ public sealed class NavAgent : Component
         return FindPath();
     }
 
-    /// <summary>Puts the agent at <paramref name="position"/> and drops its path; false (and no move) when the point is off the map.</summary>
-    public bool Warp(Vector3 position)
+    /// <summary>Puts the agent at <paramref name="position"/> at once and drops its path; the next destination is found from there.</summary>
+    public void Warp(Vector3 position)
     {
-        if (!World.Navigation.SamplePosition(position, _radius + World.Navigation.CellSize, out _))
-        {
-            return false;
-        }
-
         Transform.Position = position;
         ResetPath();
-        return true;
     }
 
     /// <summary>Forgets the path: the agent stops where it is.</summary>
@@ -145,7 +142,7 @@ public sealed class NavAgent : Component
         }
 
         // A new map may open the way an agent short of its destination was waiting for.
-        if (mapChanged || Transform.Position != _lastPosition)
+        if (mapChanged || Vector3.DistanceSquared(Transform.Position, _lastPosition) > MovedAway * MovedAway)
         {
             if (!FindPath())
             {

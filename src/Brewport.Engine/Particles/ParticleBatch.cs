@@ -30,7 +30,27 @@ public sealed class ParticleBatch
 
     public ReadOnlySpan<float> InstanceData => _data.AsSpan(0, Count * FloatsPerParticle);
 
+    /// <summary>Particles the next fill may bring, summed over its emitters' pools.</summary>
+    internal int Reserve { get; set; }
+
     internal void Clear() => Count = 0;
+
+    /// <summary>Grows the array to hold <see cref="Reserve"/> particles, doubling so that it seldom grows, and starts the next sum.</summary>
+    internal void EnsureReserved()
+    {
+        var capacity = Capacity;
+        while (capacity < Reserve)
+        {
+            capacity *= 2;
+        }
+
+        if (capacity != Capacity)
+        {
+            Array.Resize(ref _data, capacity * FloatsPerParticle);
+        }
+
+        Reserve = 0;
+    }
 
     internal void Add(System.Numerics.Vector3 position, float size, Color color)
     {

@@ -12,7 +12,8 @@ namespace Brewport.Engine.Particles;
 /// degrees around the object's up axis from a disc of <c>_radius</c>, falls with <c>_gravity</c>
 /// (negative rises), slows with <c>_drag</c>, and blends its size and colour from start to end
 /// over its life. Particles live in a pool of <c>_maxParticles</c> made once, so emitting and
-/// simulating allocate nothing; a full pool skips new particles.
+/// simulating allocate nothing; a full pool skips new particles. A one-off burst wants a short
+/// duration, so that it stops playing by itself once its last particle has gone.
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
@@ -37,8 +38,7 @@ public sealed class ParticleEmitter : Component
     [SerializeField] private ParticleShape _shape;
     [SerializeField] private ParticleBlend _blend;
 
-    private Particle[] _particles = [];
-    private int _count;
+    private readonly ParticlePool _pool = new();
     private float _elapsed;
     private float _owed;
     private bool _emitting;
@@ -50,7 +50,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Whether new particles are still coming.</summary>
     public bool IsEmitting => _emitting;
 
-    public int ParticleCount => _count;
+    public int ParticleCount => _pool.Count;
 
     public int MaxParticles
     {
@@ -58,7 +58,7 @@ public sealed class ParticleEmitter : Component
         set
         {
             _maxParticles = Math.Max(0, value);
-            Allocate();
+            _pool.Resize(_maxParticles);
         }
     }
 
@@ -176,20 +176,16 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear() => _count = 0;
+    public void Clear() => _pool.Clear();
 
     /// <summary>Emits <paramref name="count"/> particles now, as many as the pool has room for.</summary>
     public void Emit(int count)
     {
-        if (_particles.Length != _maxParticles)
-        {
-            Allocate();
-        }
-
+        _pool.Resize(_maxParticles);
         var toWorld = _space == ParticleSpace.World;
-        for (var i = 0; i < count && _count < _particles.Length; i++)
+        for (var i = 0; i < count && _pool.Count < _pool.Capacity; i++)
         {
-            _particles[_count++] = Spawn(toWorld);
+            _pool.TryAdd(Spawn(toWorld));
         }
     }
 
@@ -222,14 +218,14 @@ public sealed class ParticleEmitter : Component
                 Emit(_burst);
             }
         }
-        else if (_playing && _count == 0)
+        else if (_playing && _pool.Count == 0)
         {
             _playing = false;
         }
     }
 
     /// <inheritdoc/>
-    protected internal override void Awake() => Allocate();
+    protected internal override void Awake() => _pool.Resize(_maxParticles);
 
     /// <inheritdoc/>
     protected internal override void OnEnable()
@@ -305,9 +301,8 @@ public sealed class ParticleEmitter : Component
             scale = MathF.Max(MathF.Abs(lossy.X), MathF.Max(MathF.Abs(lossy.Y), MathF.Abs(lossy.Z)));
         }
 
-        for (var i = 0; i < _count; i++)
+        foreach (ref var p in _pool.Live)
         {
-            ref var p = ref _particles[i];
             var life = p.Age / p.Lifetime;
             var sizeBlend = _sizeCurve is null ? life : _sizeCurve.Evaluate(life);
             var size = MathUtil.LerpUnclamped(_size.X, _size.Y, sizeBlend) * p.Scale * scale;
@@ -325,20 +320,7 @@ public sealed class ParticleEmitter : Component
             down = Vector3.Transform(down, Quaternion.Inverse(Transform.Rotation));
         }
 
-        var keep = 1f / (1f + _drag * deltaTime);
-        for (var i = _count - 1; i >= 0; i--)
-        {
-            ref var p = ref _particles[i];
-            p.Age += deltaTime;
-            if (p.Age >= p.Lifetime)
-            {
-                _particles[i] = _particles[--_count];
-                continue;
-            }
-
-            p.Velocity = (p.Velocity + down) * keep;
-            p.Position += p.Velocity * deltaTime;
-        }
+        _pool.Step(deltaTime, down, 1f / (1f + _drag * deltaTime));
     }
 
     private Particle Spawn(bool toWorld)
@@ -368,17 +350,5 @@ public sealed class ParticleEmitter : Component
         }
 
         return particle;
-    }
-
-    private void Allocate()
-    {
-        if (_particles.Length != _maxParticles)
-        {
-            var kept = Math.Min(_count, _maxParticles);
-            var pool = new Particle[_maxParticles];
-            Array.Copy(_particles, pool, Math.Min(kept, _particles.Length));
-            _particles = pool;
-            _count = kept;
-        }
     }
 }

@@ -46,7 +46,11 @@ public sealed class ParticleRegistry
         }
     }
 
-    /// <summary>Packs every enabled emitter's live particles into the batches, in world space.</summary>
+    /// <summary>
+    /// Packs every enabled emitter's live particles into the batches, in world space. Each batch
+    /// first makes room for its emitters' full pools, so it grows when an emitter arrives, never
+    /// in the middle of a busy moment.
+    /// </summary>
     public void Fill()
     {
         foreach (var batch in _batches)
@@ -56,12 +60,24 @@ public sealed class ParticleRegistry
 
         foreach (var emitter in _emitters)
         {
+            BatchOf(emitter).Reserve += emitter.MaxParticles;
+        }
+
+        foreach (var batch in _batches)
+        {
+            batch.EnsureReserved();
+        }
+
+        foreach (var emitter in _emitters)
+        {
             if (emitter.ParticleCount > 0)
             {
-                emitter.WriteTo(_batches[(int)emitter.Shape * Blends + (int)emitter.Blend]);
+                emitter.WriteTo(BatchOf(emitter));
             }
         }
     }
+
+    private ParticleBatch BatchOf(ParticleEmitter emitter) => _batches[(int)emitter.Shape * Blends + (int)emitter.Blend];
 
     internal void Add(ParticleEmitter emitter)
     {

@@ -35,6 +35,9 @@ public sealed class GoalCandidate
     /// <summary>The player stands in the candidate's zone right now.</summary>
     public bool PlayerInside;
 
+    /// <summary>The price comes out of the player's wallet (a card reader), not the inventory.</summary>
+    public bool PaidFromWallet;
+
     /// <summary>Amount of <paramref name="resource"/> in <see cref="Takes"/>, 0 when it takes none.</summary>
     public int TakesOf(ResId resource) => AmountOf(Takes, resource);
 
@@ -51,6 +54,7 @@ public sealed class GoalCandidate
         Gives.Clear();
         Opens = false;
         PlayerInside = false;
+        PaidFromWallet = false;
     }
 
     private static int AmountOf(List<ResourceAmount> list, ResId resource)

@@ -36,6 +36,26 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void AnAgentMovedByOtherCodeFindsItsWayFromWhereItWasPut()
+    {
+        using var scene = new NavScene();
+        scene.Wall("Wall", 0f, 0f, 10f, 0.4f);
+        var agent = scene.Agent(new Vector3(0f, 0f, -3f));
+        var target = new Vector3(-2f, 0f, -2f);
+        agent.SetDestination(target);
+        scene.World.RunFor(0.3f);
+
+        // Put on the far side of the wall, it must go round instead of walking straight through.
+        agent.Transform.Position = new Vector3(-2f, 0f, 2f);
+        var crossed = false;
+        scene.WalkUntilArrived(agent, 20f, () => crossed |= MathF.Abs(agent.Transform.Position.X) < 5f && MathF.Abs(agent.Transform.Position.Z) < 0.2f);
+
+        Assert.False(crossed);
+        Assert.Equal(target, agent.Transform.Position);
+        Assert.Equal(0f, agent.RemainingDistance);
+    }
+
+    [Fact]
     public void AnAgentSpeedsUpTurnsAndStopsShortByItsStoppingDistance()
     {
         using var scene = new NavScene();
@@ -109,6 +129,23 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void EachSceneGetsAMapOfItsOwn()
+    {
+        using var scene = new NavScene();
+        scene.Wall("Wall", 0f, 0f, 10f, 0.4f);
+        Assert.Equal(NavPathStatus.Complete, scene.Map.FindPath(new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 3f), new List<Vector3>()));
+        Assert.False(scene.Map.IsWalkable(Vector3.Zero));
+
+        scene.World.Scenes.LoadSceneNow("Other");
+
+        // The next scene has no ground yet: nothing is walkable until it has some.
+        Assert.False(scene.Map.IsWalkable(new Vector3(0f, 0f, -3f)));
+        scene.Floor();
+        scene.Map.Bake();
+        Assert.True(scene.Map.IsWalkable(Vector3.Zero));
+    }
+
+    [Fact]
     public void NoPathIsKnownBeforeADestinationAndAfterAReset()
     {
         using var scene = new NavScene();
@@ -125,9 +162,11 @@ public sealed class NavAgentTests
         Assert.Equal(float.PositiveInfinity, agent.RemainingDistance);
         Assert.Equal(NavPathStatus.Invalid, agent.PathStatus);
         Assert.Equal(stoppedAt, agent.Transform.Position);
-        Assert.True(agent.Warp(new Vector3(-2f, 0f, 1f)));
-        Assert.False(agent.Warp(new Vector3(50f, 0f, 0f)));
+        agent.SetDestination(new Vector3(3f, 0f, 3f));
+        agent.Warp(new Vector3(-2f, 0f, 1f));
+        scene.World.RunFor(0.5f);
         Assert.Equal(new Vector3(-2f, 0f, 1f), agent.Transform.Position);
+        Assert.False(agent.HasPath);
     }
 
     [Fact]

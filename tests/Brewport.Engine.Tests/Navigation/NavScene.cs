@@ -10,11 +10,14 @@ public sealed class NavScene : IDisposable
 {
     private readonly PhysicsScene _physics = new();
 
-    public NavScene() => _physics.Floor(size: 20f);
+    public NavScene() => Floor();
 
     public World World => _physics.World;
 
     public NavMap Map => World.Navigation;
+
+    /// <summary>The 20 m floor, in the active scene.</summary>
+    public void Floor() => _physics.Floor(size: 20f);
 
     /// <summary>A solid block standing on the floor, <paramref name="size"/> wide, 1 m tall.</summary>
     public GameObject Wall(string name, float x, float z, float sizeX, float sizeZ) =>
