@@ -8,20 +8,16 @@ using Activator = Brewport.Game.Player.Activator;
 namespace Brewport.Game.Guide;
 
 /// <summary>
-/// Offers every card reader that is switched on and still has a price the wallet can pay in full,
-/// as an opening at its zone: what a reader sells is the part of the level its payment opens, and
-/// it is paid from the wallet, so it takes nothing from the inventory. A reader the wallet cannot
-/// pay would keep the player standing there for nothing, and a reader whose payment was already
-/// made once (<see cref="DeductionPaidEvent"/>) has nothing more to open.
+/// Offers every card reader that is switched on and still has a price, as an opening at its zone
+/// paid from the wallet: what a reader sells is the part of the level its payment opens. A reader
+/// whose payment was already made once (<see cref="DeductionPaidEvent"/>) has nothing more to open.
 /// </summary>
 public sealed class CardReaderGoalSource : IGoalSource
 {
     private readonly List<(CoinDeductor Reader, Activator? Zone, DeductionPaidEvent? Paid)> _readers = new();
-    private readonly Wallet? _wallet;
 
     public CardReaderGoalSource(Scene scene)
     {
-        _wallet = scene.FindObjectOfType<Wallet>(includeInactive: true);
         var paidEvents = scene.FindObjectsOfType<DeductionPaidEvent>(includeInactive: true);
         foreach (var reader in scene.FindObjectsOfType<CoinDeductor>(includeInactive: true))
         {
@@ -33,11 +29,10 @@ public sealed class CardReaderGoalSource : IGoalSource
     /// <inheritdoc/>
     public void AddCandidates(GoalCandidates into, Vector3 player)
     {
-        var coins = EngineObject.IsAlive(_wallet) ? _wallet!.Coins?.AvailableAmount ?? 0 : 0;
         foreach (var (reader, zone, paid) in _readers)
         {
             if (!EngineObject.IsAlive(reader) || !reader.IsActiveAndEnabled || !reader.AllowDeduction
-                || reader.CurrentPrice <= 0 || reader.CurrentPrice > coins || paid is { Paid: true }
+                || reader.CurrentPrice <= 0 || paid is { Paid: true }
                 || (zone is not null && (!EngineObject.IsAlive(zone) || !zone.IsActiveAndEnabled)))
             {
                 continue;
@@ -50,6 +45,8 @@ public sealed class CardReaderGoalSource : IGoalSource
             candidate.PlayerInside = zone?.Player is not null;
             candidate.Kind = GoalKind.Pay;
             candidate.Opens = true;
+            candidate.PaidFromWallet = true;
+            candidate.Takes.Add(new ResourceAmount(ResId.Coin, reader.CurrentPrice));
         }
     }
 

@@ -10,8 +10,7 @@ namespace Brewport.Game.Guide;
 /// <summary>
 /// Offers every active machine (a <see cref="Device"/> with its start exchanger and its slots'
 /// exchangers in its object's tree) at its zone: while its start price is due, a place to pay that
-/// gives what its slots make; once started, a place to collect what its slots hold or are
-/// making. The machine's own exchangers are left out of <see cref="ExchangerGoalSource"/>: the
+/// gives what its slots make; once started, a place to collect them. The machine's own exchangers are left out of <see cref="ExchangerGoalSource"/>: the
 /// start exchanger gives nothing itself and the slots are served by the machine, not by a zone.
 /// </summary>
 public sealed class DeviceGoalSource : IGoalSource
@@ -69,13 +68,11 @@ public sealed class DeviceGoalSource : IGoalSource
                 candidate.Kind = GoalKind.Collect;
             }
 
-            for (var i = 0; i < machine.Slots.Count && i < data.States.Count; i++)
+            // Every slot's product, also for a started machine whose slot of the wanted product was
+            // already taken: collecting the rest is what makes it due again for a run that makes it.
+            foreach (var slot in machine.Slots)
             {
-                // A started machine gives what is ready or still to come; a collected slot waits for the next start.
-                if (due || data.States[i] != Device.ProductState.Collected)
-                {
-                    AddAll(candidate.Gives, machine.Slots[i].CurrentExchange.Reward);
-                }
+                AddAll(candidate.Gives, slot.CurrentExchange.Reward);
             }
 
             if (candidate.Gives.Count == 0)
