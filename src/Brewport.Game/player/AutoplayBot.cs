@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brewport.Engine.Core;
 using Brewport.Engine.Rendering;
+using Brewport.Game.Core;
 using Brewport.Game.Guide;
 using Brewport.Game.Services;
 
@@ -20,6 +21,10 @@ public sealed class AutoplayBot : Component
     private const float StuckSeconds = 1.5f;
     private const float SidestepSeconds = 0.7f;
 
+    /// <summary>Standing at a goal this long with nothing gained or paid, the bot steps out and back in.</summary>
+    private const float IdleAtGoalSeconds = 4f;
+    private const float StepOutSeconds = 0.8f;
+
     private PlayerInputs? _inputs;
     private GoalPlanner? _planner;
     private Vector3 _lastPosition;
@@ -28,6 +33,9 @@ public sealed class AutoplayBot : Component
     private float _sidestepSign = 1f;
     private int _obstacles;
     private AdCard? _adCard;
+    private float _idleTimer;
+    private float _stepOutLeft;
+    private int _heldTotal;
 
     protected override void Awake()
     {
@@ -55,12 +63,22 @@ public sealed class AutoplayBot : Component
         var offset = goal.Spot - Transform.Position;
         offset.Y = 0f;
         var distance = offset.Length();
+        if (_stepOutLeft > 0f)
+        {
+            _stepOutLeft -= Time.DeltaTime;
+            Steer(ToInput(new Vector3(0f, 0f, -1f)));
+            return;
+        }
+
         if (goal.IsNone || distance < ArriveDistance)
         {
             _stuckTimer = 0f;
             Steer(Vector2.Zero);
+            WaitAtGoal(goal);
             return;
         }
+
+        _idleTimer = 0f;
 
         var dt = Time.DeltaTime;
         var heading = GoalHeading.Toward(World.Physics, Transform.Position, goal.Spot, _obstacles);
@@ -85,6 +103,43 @@ public sealed class AutoplayBot : Component
 
         // Full stick far away, easing off on the last half metre so the player stops on the spot.
         Steer(ToInput(direction) * Math.Clamp(distance * 2f, 0.35f, 1f));
+    }
+
+    /// <summary>
+    /// Some stations act only on the player's arrival (a machine that became due again while the
+    /// player stood in its zone): when nothing is gained or paid for a while, a person steps out
+    /// and back in, and so does the bot.
+    /// </summary>
+    private void WaitAtGoal(Goal goal)
+    {
+        var held = HeldTotal();
+        if (goal.IsNone || held != _heldTotal)
+        {
+            _heldTotal = held;
+            _idleTimer = 0f;
+            return;
+        }
+
+        _idleTimer += Time.DeltaTime;
+        if (_idleTimer > IdleAtGoalSeconds)
+        {
+            _idleTimer = 0f;
+            _stepOutLeft = StepOutSeconds;
+        }
+    }
+
+    private static int HeldTotal()
+    {
+        var total = 0;
+        if (ServiceLocator.Instance?.PlayerInventory is { } inventory)
+        {
+            foreach (var storage in inventory.All)
+            {
+                total += storage.AvailableAmount;
+            }
+        }
+
+        return total;
     }
 
     private void Steer(Vector2 move)

@@ -26,7 +26,7 @@ public sealed class LevelSequenceTests
     public void The_bot_plays_the_level_to_its_exit_which_unlocks_and_loads_the_next(string level, string next)
     {
         using var data = new TempFolder();
-        using var test = new TestSession(data.Path);
+        using var test = new TestSession(data.Path, seed: 1);
         test.Session.EnableAutoplay();
         test.Boot(level);
 
@@ -44,7 +44,7 @@ public sealed class LevelSequenceTests
     public void Leaving_the_Subway_plays_the_train_across_the_change_and_each_level_keeps_its_own_inventory_and_wallet()
     {
         using var data = new TempFolder();
-        using var test = new TestSession(data.Path);
+        using var test = new TestSession(data.Path, seed: 1);
         test.Session.EnableAutoplay();
         test.Boot("Subway");
         Manager(test).UnlockLevel("Subway"); // as the café's back door does before it loads the Subway
