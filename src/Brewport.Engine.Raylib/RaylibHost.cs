@@ -119,6 +119,11 @@ public sealed class RaylibHost
         try
         {
             prepared = window.Prepare(_world);
+            if (loading is not null)
+            {
+                // Time the load leaves idle anyway.
+                prepared.WarmUp();
+            }
             if (loading is not null && !Loaded(loading))
             {
                 return false;

@@ -43,6 +43,9 @@ internal sealed class RaylibSession : IDisposable
         }
     }
 
+    /// <summary>Draws a throwaway scene into the back buffer, not presented, so the level's first frame finds the driver's code compiled.</summary>
+    public void WarmUp() => GpuWarmUp.Run(_scene, _ui, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+
     /// <summary>Routes the world's input, text measuring and sound through this window; call on the world's thread once it has loaded.</summary>
     public RaylibSession Bind()
     {

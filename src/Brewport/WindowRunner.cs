@@ -25,13 +25,9 @@ public static class WindowRunner
             RememberPlacement = true,
         }, load: () =>
         {
-            if (!session.Boot(options.Level))
-            {
-                return false;
-            }
-
+            // Beside the load rather than after it: the first frame then finds more compiled.
             CodeWarmer.Start();
-            return true;
+            return session.Boot(options.Level);
         });
 
         // A signal ends the run through the world's normal quit, so pending saves are written.
