@@ -30,10 +30,22 @@ internal static class LevelsScenario
             var platform = rooms.Find(r => r.Name == "Platform")!;
             var kiosk = world.Scenes.ActiveScene.FindObjectOfType<Device>(includeInactive: true)!;
             var player = world.Scenes.Find("/Player")!.Transform;
-            return StepUntil(world, () => kiosk.Producing && Vector3.Distance(player.Position, kiosk.Transform.Position) < 2f)
-                && Shot(driver, options, "levels-subway-kiosk")
-                && StepUntil(world, () => platform.Unlocked)
+            bool AtKiosk() => kiosk.Producing && Vector3.Distance(player.Position, kiosk.Transform.Position) < 2f;
+            var kioskShot = false;
+
+            // Whichever comes first, the player at the kiosk at work or the platform opening.
+            var opened = StepUntil(world, () =>
+            {
+                if (!kioskShot && AtKiosk())
+                {
+                    kioskShot = Shot(driver, options, "levels-subway-kiosk");
+                }
+
+                return platform.Unlocked;
+            });
+            return opened
                 && Shot(driver, options, "levels-subway-platform-opens")
+                && (kioskShot || (StepUntil(world, AtKiosk) && Shot(driver, options, "levels-subway-kiosk")))
                 && StepUntil(world, () => rooms.TrueForAll(r => r.Unlocked));
         });
         Play(window, options, report, "Helipad", (world, driver) =>
