@@ -9,7 +9,7 @@ namespace Brewport.Game.Guide;
 
 /// <summary>
 /// Offers every active machine (a <see cref="Device"/> with its start exchanger and its slots'
-/// exchangers in its object's tree) at its zone: while its start price is due, a place to pay that
+/// exchangers in its object's tree) at its zone (the first player zone in its tree, or in its start exchanger's): while its start price is due, a place to pay that
 /// gives what its slots make; once started, a place to collect them. The machine's own exchangers are left out of <see cref="ExchangerGoalSource"/>: the
 /// start exchanger gives nothing itself and the slots are served by the machine, not by a zone.
 /// </summary>
@@ -31,12 +31,27 @@ public sealed class DeviceGoalSource : IGoalSource
                 }
             }
 
-            _machines.Add(new Machine(device, start, device.GetComponentInChildren<Activator>(includeInactive: true), slots));
+            var zone = device.GetComponentInChildren<Activator>(includeInactive: true) ?? start?.GetComponentInChildren<Activator>(includeInactive: true);
+            _machines.Add(new Machine(device, start, zone, slots));
         }
     }
 
-    /// <summary>Whether <paramref name="exchanger"/> is a machine's start exchanger or one of its slots.</summary>
-    public static bool BelongsToDevice(ResourceExchanger exchanger) => exchanger.GetComponentInParent<Device>() is not null;
+    /// <summary>Every machine's exchangers: its start exchanger, wherever it sits, and those of its tree (its slots).</summary>
+    public static HashSet<ResourceExchanger> ExchangersOfDevices(Scene scene)
+    {
+        var owned = new HashSet<ResourceExchanger>();
+        foreach (var device in scene.FindObjectsOfType<Device>(includeInactive: true))
+        {
+            if (device.StartExchanger is { } start)
+            {
+                owned.Add(start);
+            }
+
+            owned.UnionWith(device.GetComponentsInChildren<ResourceExchanger>(includeInactive: true));
+        }
+
+        return owned;
+    }
 
     /// <inheritdoc/>
     public void AddCandidates(GoalCandidates into, Vector3 player)

@@ -10,7 +10,8 @@ namespace Brewport.Game.Guide;
 /// <summary>
 /// Offers every active exchanger of the scene whose zone is active: a free one as a place to
 /// collect, a priced one as a place to pay, and one that gives nothing back as an opening (what
-/// such a station is paid for is the part of the level its success opens).
+/// such a station is paid for is the part of the level its success opens). Machines' exchangers
+/// are offered by <see cref="DeviceGoalSource"/> instead.
 /// </summary>
 public sealed class ExchangerGoalSource : IGoalSource
 {
@@ -18,9 +19,10 @@ public sealed class ExchangerGoalSource : IGoalSource
 
     public ExchangerGoalSource(Scene scene)
     {
+        var machines = DeviceGoalSource.ExchangersOfDevices(scene);
         foreach (var exchanger in scene.FindObjectsOfType<ResourceExchanger>(includeInactive: true))
         {
-            if (DeviceGoalSource.BelongsToDevice(exchanger))
+            if (machines.Contains(exchanger))
             {
                 continue;
             }
