@@ -1,9 +1,11 @@
 using Brewport.Content.Tests.Support;
 using Brewport.Engine.Audio;
 using Brewport.Engine.Logging;
+using Brewport.Game.Audio;
 using Brewport.Game.Guide;
 using Brewport.Game.Levels;
 using Brewport.Game.Resources;
+using Brewport.Game.Services;
 using Xunit;
 
 namespace Brewport.Content.Tests.Levels;
@@ -71,6 +73,39 @@ public sealed class LevelSequenceTests
         Assert.Equal(10, Wallet(test).Coins!.AvailableAmount);
         test.World.RunFor(2f);
         Assert.Equal("Subway", test.World.Scenes.ActiveScene.Name);
+        Assert.Empty(test.Problems);
+    }
+
+    [Fact]
+    public void The_calls_a_level_exit_makes_show_the_interstitial_the_bot_closes_play_the_train_and_load_the_Subway()
+    {
+        using var data = new TempFolder();
+        using var test = new TestSession(data.Path, seed: 1, ads: Sdk.Ads.AdFillMode.Fill);
+        test.Session.EnableAutoplay();
+        test.Boot("AdventureStart");
+        test.World.RunFor(3f); // the first interstitial loads
+
+        // What the café's back door binds to its success, in its order.
+        var scene = test.World.Scenes;
+        scene.Find("/SceneManagers/Ads")!.GetComponent<SceneBridge>()!.ShowInterstitial();
+        var card = scene.FindObjectOfType<AdCard>(includeInactive: true)!;
+        Assert.True(card.IsShowing);
+        Assert.Equal(0f, test.World.Time.TimeScale);
+        scene.Find("/SceneManagers/TrainSound")!.GetComponent<SubwayAudioObject>()!.EnterSubway();
+        Manager(test).UnlockNextLevel();
+        Manager(test).LoadNextlevel();
+        test.World.Step();
+
+        Assert.Equal("Subway", scene.ActiveScene.Name);
+        Assert.True(TrainPlaying(test), "the train is not heard as the Subway loads");
+        for (var i = 0; i < 1200 && card.IsShowing; i++)
+        {
+            test.World.Step();
+        }
+
+        Assert.False(card.IsShowing, "the bot left the interstitial up");
+        Assert.Equal(1f, test.World.Time.TimeScale);
+        Assert.True(Manager(test).IsLevelOpen("Subway"));
         Assert.Empty(test.Problems);
     }
 
