@@ -20,7 +20,9 @@ public sealed class ExchangerGoalSource : IGoalSource
     {
         foreach (var exchanger in scene.FindObjectsOfType<ResourceExchanger>(includeInactive: true))
         {
-            if (DeviceGoalSource.BelongsToDevice(exchanger))
+            // Machines, guests and card readers are offered by their own sources, which know their states.
+            if (DeviceGoalSource.BelongsToDevice(exchanger) || CustomerGoalSource.BelongsToCustomer(exchanger)
+                || CardReaderGoalSource.BelongsToCardReader(exchanger))
             {
                 continue;
             }
