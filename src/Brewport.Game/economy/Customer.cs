@@ -51,6 +51,12 @@ public sealed class Customer : Component, ISavable
 
     public CustomerState CurrentState => _data.CurrentState;
 
+    /// <summary>The order: what the guest wants and pays for it.</summary>
+    public ResourceExchanger? ServeExchanger => _serveExchanger;
+
+    /// <summary>The tip left for clearing the table.</summary>
+    public ResourceExchanger? TipsExchanger => _tipsExchanger;
+
     /// <inheritdoc/>
     public void CreateDefaultData()
     {

@@ -68,8 +68,14 @@ public sealed class Device : Component, ISavable
         }
     }
 
-    /// <summary>The exchanger whose success starts a run.</summary>
-    public ResourceExchanger? StartExchanger => _exchanger;
+    /// <summary>The start exchanger: the price of a production run.</summary>
+    public ResourceExchanger? Exchanger => _exchanger;
+
+    /// <summary>Whether the start price of the current cycle has been paid.</summary>
+    public bool ExchangeDone => _data.ExchangeDone;
+
+    /// <summary>The state of each product slot, in slot order.</summary>
+    public IReadOnlyList<ProductState> States => _data.States;
 
     /// <summary>The start exchange costs nothing, so the machine recharges by itself.</summary>
     public bool IsFreeRecharge => _exchanger is not null && _exchanger.CurrentExchange.Condition.Count == 0;

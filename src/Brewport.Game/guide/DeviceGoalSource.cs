@@ -2,16 +2,19 @@ using System.Numerics;
 using Brewport.Engine.Core;
 using Brewport.Engine.Scenes;
 using Brewport.Game.Economy;
-using Brewport.Game.Resources;
 using Activator = Brewport.Game.Player.Activator;
 
 namespace Brewport.Game.Guide;
 
 /// <summary>
-/// Offers every active machine (a <see cref="Device"/> with its start exchanger and its slots'
-/// exchangers in its object's tree) at its zone (the first player zone in its tree, or in its start exchanger's): while its start price is due, a place to pay that
-/// gives what its slots make; once started, a place to collect them. The machine's own exchangers are left out of <see cref="ExchangerGoalSource"/>: the
-/// start exchanger gives nothing itself and the slots are served by the machine, not by a zone.
+/// Offers every machine that stands in the open, at its zone: while its start price is due, a
+/// place to pay that gives what a run makes; once started, a place to collect what its slots make
+/// (standing there while it brews is how a run is taken). Every slot's product is offered, also for
+/// a started machine whose slot of the wanted product was taken already: collecting the rest is what
+/// makes it due again for a run that makes it. The machine's own exchangers stay out of
+/// <see cref="ExchangerGoalSource"/>: the start exchanger gives nothing itself, and the slots are
+/// emptied by the machine, not at a zone of their own. The start exchanger may sit on the station
+/// that holds the machine or on a child of the machine's object; the zone is the station's.
 /// </summary>
 public sealed class DeviceGoalSource : IGoalSource
 {
@@ -21,7 +24,8 @@ public sealed class DeviceGoalSource : IGoalSource
     {
         foreach (var device in scene.FindObjectsOfType<Device>(includeInactive: true))
         {
-            var start = device.StartExchanger;
+            var start = device.Exchanger;
+            Component station = start is null ? device : start;
             var slots = new List<ResourceExchanger>();
             foreach (var exchanger in device.GetComponentsInChildren<ResourceExchanger>(includeInactive: true))
             {
@@ -31,63 +35,42 @@ public sealed class DeviceGoalSource : IGoalSource
                 }
             }
 
-            var zone = device.GetComponentInChildren<Activator>(includeInactive: true) ?? start?.GetComponentInChildren<Activator>(includeInactive: true);
-            _machines.Add(new Machine(device, start, zone, slots));
+            // A station that holds the machine names it; a machine that holds its own counter names itself.
+            var name = start is not null && start.GetComponentInChildren<Device>(includeInactive: true) == device ? start.Name : device.Name;
+            _machines.Add(new Machine(device, name, station.GetComponentInChildren<Activator>(includeInactive: true), slots));
         }
     }
 
-    /// <summary>Every machine's exchangers: its start exchanger, wherever it sits, and those of its tree (its slots).</summary>
-    public static HashSet<ResourceExchanger> ExchangersOfDevices(Scene scene)
-    {
-        var owned = new HashSet<ResourceExchanger>();
-        foreach (var device in scene.FindObjectsOfType<Device>(includeInactive: true))
-        {
-            if (device.StartExchanger is { } start)
-            {
-                owned.Add(start);
-            }
-
-            owned.UnionWith(device.GetComponentsInChildren<ResourceExchanger>(includeInactive: true));
-        }
-
-        return owned;
-    }
+    /// <summary>A machine's start exchanger (on the station that holds the machine, or below the machine) or one of its slots.</summary>
+    public static bool BelongsToDevice(ResourceExchanger exchanger) =>
+        exchanger.GetComponentInParent<Device>() is not null || exchanger.GetComponentInChildren<Device>(includeInactive: true) is not null;
 
     /// <inheritdoc/>
     public void AddCandidates(GoalCandidates into, Vector3 player)
     {
-        foreach (var machine in _machines)
+        foreach (var (device, name, zone, slots) in _machines)
         {
-            var device = machine.Device;
-            var zone = machine.Zone;
             if (!EngineObject.IsAlive(device) || !device.IsActiveAndEnabled
                 || (zone is not null && (!EngineObject.IsAlive(zone) || !zone.IsActiveAndEnabled)))
             {
                 continue;
             }
 
-            var data = (Device.SaveData)device.Data;
             var candidate = into.Add();
-            candidate.Name = device.Name;
+            candidate.Name = name;
             candidate.Target = device.Transform;
             candidate.Spot = Flat(zone?.Transform.Position ?? device.Transform.Position);
             candidate.PlayerInside = zone?.Player is not null;
-            var due = !data.ExchangeDone && !device.IsFreeRecharge && machine.Start is not null;
+            var due = !device.ExchangeDone && !device.IsFreeRecharge && device.Exchanger is not null;
+            candidate.Kind = due ? GoalKind.Pay : GoalKind.Collect;
             if (due)
             {
-                candidate.Kind = GoalKind.Pay;
-                machine.Start!.FillLeftToPay(candidate.Takes);
-            }
-            else
-            {
-                candidate.Kind = GoalKind.Collect;
+                device.Exchanger!.FillLeftToPay(candidate.Takes);
             }
 
-            // Every slot's product, also for a started machine whose slot of the wanted product was
-            // already taken: collecting the rest is what makes it due again for a run that makes it.
-            foreach (var slot in machine.Slots)
+            foreach (var slot in slots)
             {
-                AddAll(candidate.Gives, slot.CurrentExchange.Reward);
+                candidate.Gives.AddRange(slot.CurrentExchange.Reward);
             }
 
             if (candidate.Gives.Count == 0)
@@ -97,15 +80,7 @@ public sealed class DeviceGoalSource : IGoalSource
         }
     }
 
-    private static void AddAll(List<ResourceAmount> into, List<ResourceAmount> amounts)
-    {
-        foreach (var amount in amounts)
-        {
-            into.Add(amount);
-        }
-    }
-
     private static Vector3 Flat(Vector3 position) => new(position.X, 0f, position.Z);
 
-    private sealed record Machine(Device Device, ResourceExchanger? Start, Activator? Zone, List<ResourceExchanger> Slots);
+    private readonly record struct Machine(Device Device, string Name, Activator? Zone, List<ResourceExchanger> Slots);
 }

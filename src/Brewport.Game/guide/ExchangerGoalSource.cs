@@ -10,8 +10,7 @@ namespace Brewport.Game.Guide;
 /// <summary>
 /// Offers every active exchanger of the scene whose zone is active: a free one as a place to
 /// collect, a priced one as a place to pay, and one that gives nothing back as an opening (what
-/// such a station is paid for is the part of the level its success opens). Machines' exchangers
-/// are offered by <see cref="DeviceGoalSource"/> instead.
+/// such a station is paid for is the part of the level its success opens).
 /// </summary>
 public sealed class ExchangerGoalSource : IGoalSource
 {
@@ -19,10 +18,11 @@ public sealed class ExchangerGoalSource : IGoalSource
 
     public ExchangerGoalSource(Scene scene)
     {
-        var machines = DeviceGoalSource.ExchangersOfDevices(scene);
         foreach (var exchanger in scene.FindObjectsOfType<ResourceExchanger>(includeInactive: true))
         {
-            if (machines.Contains(exchanger))
+            // Machines, guests and card readers are offered by their own sources, which know their states.
+            if (DeviceGoalSource.BelongsToDevice(exchanger) || CustomerGoalSource.BelongsToCustomer(exchanger)
+                || CardReaderGoalSource.BelongsToCardReader(exchanger))
             {
                 continue;
             }

@@ -38,6 +38,9 @@ public sealed class GoalCandidate
     /// <summary>The price comes out of the player's wallet (a card reader), not the inventory.</summary>
     public bool PaidFromWallet;
 
+    /// <summary>Worth doing whatever else the level asks for: a guest waiting to be served or cleared keeps the café going.</summary>
+    public bool Wanted;
+
     /// <summary>Amount of <paramref name="resource"/> in <see cref="Takes"/>, 0 when it takes none.</summary>
     public int TakesOf(ResId resource) => AmountOf(Takes, resource);
 
@@ -55,6 +58,7 @@ public sealed class GoalCandidate
         Opens = false;
         PlayerInside = false;
         PaidFromWallet = false;
+        Wanted = false;
     }
 
     private static int AmountOf(List<ResourceAmount> list, ResId resource)

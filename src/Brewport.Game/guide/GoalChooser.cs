@@ -129,7 +129,7 @@ public sealed class GoalChooser
             return 0;
         }
 
-        if (GivesWanted(index, MaxDepth))
+        if (c.Wanted || GivesWanted(index, MaxDepth))
         {
             return 1;
         }
@@ -209,7 +209,7 @@ public sealed class GoalChooser
     private bool UsefulTaker(int index, int depth)
     {
         var c = _candidates![index];
-        return c.Opens || (OnlyTaker(index) && !HoldsWhatItGives(c)) || GivesWanted(index, depth);
+        return c.Opens || c.Wanted || (OnlyTaker(index) && !HoldsWhatItGives(c)) || GivesWanted(index, depth);
     }
 
     /// <summary>The nearest affordable provider of what <paramref name="index"/> lacks, following unaffordable providers back up to <paramref name="depth"/> steps.</summary>

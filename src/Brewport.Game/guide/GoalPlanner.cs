@@ -106,7 +106,7 @@ public sealed class GoalPlanner : Component
         var cells = new TouchCellGoalSource(scene);
         _sources.InsertRange(0, [
             new ExchangerGoalSource(scene), new RoomGoalSource(scene), new DeviceGoalSource(scene),
-            new CardReaderGoalSource(scene), cells, new HelicopterGoalSource(scene, cells),
+            new CustomerGoalSource(scene), new CardReaderGoalSource(scene), cells, new HelicopterGoalSource(scene, cells),
         ]);
         foreach (var source in scene.FindObjectsOfType<IGoalSource>(includeInactive: true))
         {

@@ -61,7 +61,11 @@ public sealed class LevelManager : Component, ISavable
         }
     }
 
-    /// <summary>The level after the active scene in the sequence; the first level after the last one, or for a scene not in it.</summary>
+    /// <summary>
+    /// The level after the active scene in the sequence; the first level after the last one, or for a
+    /// scene not in it. A level of the sequence that the project's scene list does not hold (yet) is
+    /// passed over, on round the sequence, since loading it could only fail.
+    /// </summary>
     public string GetNextLevelName()
     {
         if (_levelSequence.Length == 0)
@@ -70,15 +74,27 @@ public sealed class LevelManager : Component, ISavable
         }
 
         var active = World.Scenes.ActiveScene.Name;
+        var next = 0;
         for (var i = 0; i < _levelSequence.Length - 1; i++)
         {
             if (_levelSequence[i] == active)
             {
-                return _levelSequence[i + 1];
+                next = i + 1;
+                break;
             }
         }
 
-        return _levelSequence[0];
+        var scenes = World.Scenes;
+        for (var step = 0; step < _levelSequence.Length && scenes.SceneList.Count > 0; step++)
+        {
+            var candidate = _levelSequence[(next + step) % _levelSequence.Length];
+            if (scenes.IsInSceneList(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return _levelSequence[next];
     }
 
     public void LoadNextlevel() => LoadLevel(GetNextLevelName());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brewport.Engine.Core;
+using Brewport.Engine.Navigation;
 using Brewport.Engine.Rendering;
 using Brewport.Game.Core;
 using Brewport.Game.Guide;
@@ -25,6 +26,12 @@ public sealed class AutoplayBot : Component
     private const float IdleAtGoalSeconds = 4f;
     private const float StepOutSeconds = 0.8f;
 
+    /// <summary>Seconds between routes: the level changes (rooms open, guests walk) far slower than frames.</summary>
+    private const float RouteSeconds = 0.3f;
+
+    /// <summary>A route corner nearer than this is passed; the bot heads for the next one.</summary>
+    private const float CornerReached = 0.4f;
+
     private PlayerInputs? _inputs;
     private GoalPlanner? _planner;
     private Vector3 _lastPosition;
@@ -36,6 +43,10 @@ public sealed class AutoplayBot : Component
     private float _idleTimer;
     private float _stepOutLeft;
     private int _heldTotal;
+    private Vector3 _approach = -Vector3.UnitZ;
+    private readonly List<Vector3> _route = new();
+    private Vector3 _routeGoal;
+    private float _routeTimer;
 
     protected override void Awake()
     {
@@ -63,10 +74,11 @@ public sealed class AutoplayBot : Component
         var offset = goal.Spot - Transform.Position;
         offset.Y = 0f;
         var distance = offset.Length();
+        var dt = Time.DeltaTime;
         if (_stepOutLeft > 0f)
         {
-            _stepOutLeft -= Time.DeltaTime;
-            Steer(ToInput(new Vector3(0f, 0f, -1f)));
+            _stepOutLeft -= dt;
+            Steer(ToInput(-_approach));
             return;
         }
 
@@ -79,9 +91,8 @@ public sealed class AutoplayBot : Component
         }
 
         _idleTimer = 0f;
-
-        var dt = Time.DeltaTime;
-        var heading = GoalHeading.Toward(World.Physics, Transform.Position, goal.Spot, _obstacles);
+        _approach = Vector3.Normalize(offset);
+        var heading = GoalHeading.Toward(World.Physics, Transform.Position, Waypoint(goal.Spot, dt), _obstacles);
         var direction = new Vector3(heading.X, 0f, heading.Y);
         var moved = Vector3.Distance(Transform.Position, _lastPosition);
         _lastPosition = Transform.Position;
@@ -140,6 +151,39 @@ public sealed class AutoplayBot : Component
         }
 
         return total;
+    }
+
+    /// <summary>
+    /// Where to walk now on the way to <paramref name="spot"/>: the next corner of a route over the
+    /// level's walkable map, so the bot goes round a machine and through the doorway into the next
+    /// room rather than into a corner; the spot itself when the map has no whole route. Obstacles close by
+    /// are still stepped round by <see cref="GoalHeading"/>.
+    /// </summary>
+    private Vector3 Waypoint(Vector3 spot, float dt)
+    {
+        _routeTimer -= dt;
+        if (_routeTimer <= 0f || spot != _routeGoal)
+        {
+            _routeTimer = RouteSeconds;
+            _routeGoal = spot;
+            // Only a whole route helps: a partial one ends short of a goal that opens by touch or by air.
+            if (World.Navigation.FindPath(Transform.Position, spot, _route) != NavPathStatus.Complete)
+            {
+                _route.Clear();
+            }
+        }
+
+        var here = new Vector2(Transform.Position.X, Transform.Position.Z);
+        for (var i = 1; i < _route.Count; i++)
+        {
+            var corner = _route[i];
+            if (Vector2.Distance(here, new Vector2(corner.X, corner.Z)) > CornerReached)
+            {
+                return i == _route.Count - 1 ? spot : new Vector3(corner.X, spot.Y, corner.Z);
+            }
+        }
+
+        return spot;
     }
 
     private void Steer(Vector2 move)

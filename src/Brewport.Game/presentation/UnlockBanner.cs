@@ -84,7 +84,14 @@ public sealed class UnlockBanner : Component
     {
         var scene = GameObject.Scene!;
         _rooms.AddRange(scene.FindObjectsOfType<RoomArea>(includeInactive: true));
-        _stations.AddRange(scene.FindObjectsOfType<ResourceExchanger>(includeInactive: true));
+        foreach (var exchanger in scene.FindObjectsOfType<ResourceExchanger>(includeInactive: true))
+        {
+            // A machine's product slots and a guest's order and tip are parts of a station, not stations.
+            if (exchanger.GetComponentInParent<Device>() is null && exchanger.GetComponentInParent<Customer>() is null)
+            {
+                _stations.Add(exchanger);
+            }
+        }
         if (_slide is not null)
         {
             _restPosition = _slide.AnchoredPosition;

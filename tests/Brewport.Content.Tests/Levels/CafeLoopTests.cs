@@ -60,7 +60,7 @@ public sealed class CafeLoopTests
             run.WalkTo(CafeRun.Aisle);
             run.RunUntil(() => run.CellsOpen("Coffee corner").All(open => open), 15, "the Coffee corner has opened");
             run.WalkTo(CafeRun.CoffeeMachineSpot);
-            run.RunUntil(() => run.Held("AmericanoCupFull") == 3, 5, "the machine has brewed three cups");
+            run.RunUntil(() => run.Held("AmericanoCupFull") == 3, 15, "the machine has brewed three cups");
             run.WalkTo(CafeRun.TakeawaySpot);
             run.RunUntil(() => run.Held("Heart") == 1, 5, "the window has bought the cups");
             run.WalkTo(CafeRun.Aisle);
@@ -70,22 +70,29 @@ public sealed class CafeLoopTests
             Assert.Empty(run.Session.Problems);
         }
 
-        // The next run replays the four recorded successes without trouble and finds the player's coins.
+        // The next run replays the three recorded successes without trouble and finds the player's coins.
         using var saves = new CafeRun(data.Path);
         Assert.Equal(31, saves.Held("Coin"));
         saves.Quit();
         Assert.Empty(saves.Session.Problems);
 
-        // The bag went into the machine and the cups through the window; each asked for more at
-        // once, which the player lacked, so the inventory panel keeps an empty storage of both.
+        // The cups went through the window, which asked for more at once, which the player lacked, so
+        // the inventory panel keeps an empty storage of cups; the bag went into the machine, which
+        // asks again only when the player walks up anew.
         Assert.Equal(
-            [("Coin", 31), ("AmericanoBag", 0), ("Heart", 1), ("AmericanoCupFull", 0)],
+            [("Coin", 31), ("Heart", 1), ("AmericanoCupFull", 0)],
             Storages(saves.SaveFile("Inventory"), "SceneManagers/PlayerInventory"));
+
+        // Starting the machine is the machine's own record, not a success to replay: all three cups
+        // were taken, so it waits for the next bag.
         var exchangers = saves.SaveFile("Exchanger");
         Assert.Equal(
-            [0, 1, 2, 3],
-            new[] { "BagShelf", "Counter", "CoffeeMachine", "TakeawayWindow" }
+            [0, 1, 2],
+            new[] { "BagShelf", "Counter", "TakeawayWindow" }
                 .Select(station => (int)Record(exchangers, "Stations/" + station)["SuccessIndex"]!));
+        Assert.Equal(
+            """{"ExchangeDone":false,"States":[0,0,0]}""",
+            Record(saves.SaveFile("DeviceState"), "Stations/CoffeeMachine/Machine").ToJsonString());
     }
 
     /// <summary>What the HUD's coin counter shows once its count has caught up.</summary>

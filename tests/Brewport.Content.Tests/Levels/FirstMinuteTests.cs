@@ -43,14 +43,14 @@ public sealed class FirstMinuteTests
         // What the counter was paid lies piled up on it.
         Assert.Equal(12, test.World.Scenes.Find("/Stations/Counter")!.GetComponent<PaidHeap>()!.Shown);
 
-        // The opening is announced with what it brought, then the level as finished: no room is left.
+        // The opening is announced with what it brought; the Tea room and the Terrace are still to come.
         var banner = test.World.Scenes.Find("/HUD/Banner")!.GetComponent<UnlockBanner>()!;
         var line = test.World.Scenes.Find("/HUD/Banner/Panel/Line")!.GetComponent<Text>()!;
         test.World.Step();
         Assert.Equal("Coffee corner is open!", banner.ShownTitle);
-        Assert.Equal("New: Coffee machine, Takeaway window", line.Value);
+        Assert.Equal("New: Coffee machine, Takeaway window, Tea gate", line.Value);
         test.World.RunFor(3f);
-        Assert.Equal(UnlockBanner.LevelFinishedTitle, banner.ShownTitle);
+        Assert.NotEqual(UnlockBanner.LevelFinishedTitle, banner.ShownTitle);
     }
 
     /// <summary>Holds the W/A/S/D keys nearest to the guide's arrow, and lets go on arrival.</summary>

@@ -13,8 +13,8 @@ using Activator = Brewport.Game.Player.Activator;
 namespace Brewport.Game.Tests.Guide;
 
 /// <summary>
-/// A kiosk machine (its start exchanger a station elsewhere, two slots: coffee and tea) as the
-/// planner sees it: one place to pay or collect at the machine's zone, never its exchangers on
+/// A kiosk machine (held by the station that is its start exchanger, two slots: coffee and tea) as
+/// the planner sees it: one place to pay or collect at the machine's zone, never its exchangers on
 /// their own.
 /// </summary>
 public sealed class DeviceGoalSourceTests : IDisposable
@@ -23,7 +23,7 @@ public sealed class DeviceGoalSourceTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private static Device Machine => Find<Device>("/Kiosk");
+    private static Device Machine => Find<Device>("/Stations/KioskStart/Kiosk");
 
     [Fact]
     public void A_machine_is_one_goal_at_its_zone_that_takes_its_price_and_then_gives_every_product_until_collected()
@@ -40,7 +40,7 @@ public sealed class DeviceGoalSourceTests : IDisposable
         Assert.Equal(0, exchangers.Count);
 
         var due = Candidate(scene);
-        Assert.Equal(("Kiosk", GoalKind.Pay, new Vector3(2f, 0f, -1f)), (due.Name, due.Kind, due.Spot));
+        Assert.Equal(("KioskStart", GoalKind.Pay, new Vector3(2f, 0f, -1f)), (due.Name, due.Kind, due.Spot));
         Assert.Equal([Of(ResId.Coin, 3)], due.Takes);
         Assert.Equal([Of(Coffee, 1), Of(Tea, 1)], due.Gives);
 
@@ -65,7 +65,7 @@ public sealed class DeviceGoalSourceTests : IDisposable
 
     private static void Build(Scene scene)
     {
-        var machine = new GameObject("Kiosk", scene);
+        var machine = scene.FindByPath("/Stations/KioskStart")!.Child("Kiosk");
         machine.Transform.Position = new Vector3(2f, 0f, 0f);
         machine.AddSaveHelper(SaveHelper.Category.DeviceState, "Kiosk");
         var slots = machine.Child("Slots");

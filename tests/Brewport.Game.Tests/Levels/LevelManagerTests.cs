@@ -39,6 +39,27 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Equal(next, Manager.GetNextLevelName());
     }
 
+    [Theory]
+    [InlineData("A", "C")]
+    [InlineData("C", "A")]
+    [InlineData("X", "A")]
+    public void A_level_missing_from_the_scene_list_is_passed_over(string active, string next)
+    {
+        _game.Load(active);
+        _game.World.Scenes.SetSceneList(["A", "C", "X"]);
+
+        Assert.Equal(next, Manager.GetNextLevelName());
+    }
+
+    [Fact]
+    public void With_only_the_active_level_listed_the_sequence_comes_back_to_it()
+    {
+        _game.Load("A");
+        _game.World.Scenes.SetSceneList(["A"]);
+
+        Assert.Equal("A", Manager.GetNextLevelName());
+    }
+
     [Fact]
     public void A_new_game_opens_the_first_level_and_unlocking_the_next_asks_for_one_save()
     {

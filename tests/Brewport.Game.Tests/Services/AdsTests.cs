@@ -32,6 +32,7 @@ public sealed class AdsTests : IDisposable
             button.SetActive(false);
             button.AddComponent<Button>();
             new GameObject("Provider", scene).AddComponent<AdButtonProvider>().Set("_button", button.GetComponent<Button>());
+            new GameObject("BareProvider", scene).AddComponent<AdButtonProvider>();
             foreach (var name in _rewards.Keys)
             {
                 var callback = new GameObject(name, scene).AddComponent<AdCallback>();
@@ -91,6 +92,8 @@ public sealed class AdsTests : IDisposable
     public void The_button_shown_before_an_ad_is_loaded_becomes_interactable_when_the_load_completes()
     {
         _game.Load("AdventureStart");
+        // A provider with no button says so and leaves the level's button in place.
+        Assert.Contains("AdButtonProvider on /BareProvider has no button", _game.Messages(LogLevel.Warning));
         Callback("First").ShowButton();
 
         Assert.True(Button.GameObject.ActiveSelf);
