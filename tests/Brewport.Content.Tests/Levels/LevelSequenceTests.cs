@@ -11,9 +11,9 @@ using Xunit;
 namespace Brewport.Content.Tests.Levels;
 
 /// <summary>
-/// The Subway and the Helipad played by the autoplay bot on the manual clock from an empty data
-/// folder, each to the exit that loads the next level of the sequence; and what a level change
-/// carries over (the train's sound) and what it keeps per level (inventory and wallet).
+/// Each level played by the autoplay bot on the manual clock from an empty data folder, to the
+/// exit that loads the next level of the sequence (the Helipad's leads back to the café); and
+/// what a level change carries over (the train's sound) and keeps per level (inventory, wallet).
 /// </summary>
 public sealed class LevelSequenceTests
 {
@@ -23,6 +23,7 @@ public sealed class LevelSequenceTests
     private const double LevelSeconds = 2400;
 
     [Theory]
+    [InlineData("AdventureStart", "Subway")]
     [InlineData("Subway", "Helipad")]
     [InlineData("Helipad", "AdventureStart")]
     public void The_bot_plays_the_level_to_its_exit_which_unlocks_and_loads_the_next(string level, string next)
