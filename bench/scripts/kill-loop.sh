@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Release check of crash safety: plays the game headless with the autoplay bot over one data
-# folder, kills it with SIGKILL at random moments (every tenth time SIGTERM, SIGINT or SIGHUP
-# instead, which must quit cleanly with exit code 0), and after every stop checks that:
+# folder, kills it with SIGKILL at random moments — every other time the moment a staged or
+# temporary file of a save appears, that is right after a write began — (every tenth time
+# SIGTERM, SIGINT or SIGHUP instead, which must quit cleanly with exit code 0), and after every
+# stop checks that:
 #   - every save file and the preferences file is a JSON object (and every save member's
 #     string is itself JSON), read with Python's json;
 #   - the next start comes up (it is the next iteration's run) and removes the temporary or
@@ -10,6 +12,8 @@
 #   - no file was kept aside as .corrupt (nothing we wrote can be unreadable).
 # Usage: bench/scripts/kill-loop.sh [iterations=200] [data folder=fresh temporary one]
 set -euo pipefail
+# Job control, so the game started in the background keeps SIGINT instead of ignoring it.
+set -m
 
 iterations=${1:-200}
 data=${2:-$(mktemp -d -t brewport-kill-loop-XXXXXX)}
@@ -63,7 +67,28 @@ for ((i = 1; i <= iterations; i++)); do
   if (( i % 10 == 0 )); then
     signal=$(python3 -c 'import random; print(random.choice(["TERM", "INT", "HUP"]))')
     kill -s "$signal" "$pid" || true
-    if wait "$pid"; then clean=$((clean + 1)); else echo "iteration $i: SIG$signal exit code $?" >&2; failures=$((failures + 1)); fi
+    t=0
+    while kill -0 "$pid" 2>/dev/null && [ "$t" -lt 150 ]; do sleep 0.1; t=$((t + 1)); done
+    if kill -0 "$pid" 2>/dev/null; then
+      echo "iteration $i: still running 15 s after SIG$signal" >&2
+      kill -9 "$pid" || true
+      failures=$((failures + 1))
+    fi
+    if wait "$pid"; then clean=$((clean + 1)); else code=$?; [ "$code" -eq 137 ] || { echo "iteration $i: SIG$signal exit code $code" >&2; failures=$((failures + 1)); }; fi
+  elif (( i % 2 == 0 )); then
+    # Polls the folder and kills the moment a write has begun (or after 8 s without one).
+    python3 - "$data" "$pid" <<'PY'
+import os, re, signal, sys, time
+folder, pid = sys.argv[1], int(sys.argv[2])
+ours = re.compile(r"^\..+\.[0-9a-f]{32}\.(tmp|round)$")
+end = time.monotonic() + 8
+while time.monotonic() < end:
+    if any(ours.match(n) for n in os.listdir(folder)):
+        break
+os.kill(pid, signal.SIGKILL)
+PY
+    wait "$pid" 2>/dev/null || true
+    kills=$((kills + 1))
   else
     kill -9 "$pid" || true
     wait "$pid" 2>/dev/null || true

@@ -8,20 +8,15 @@ namespace Brewport.Engine.Raylib;
 /// Anti-aliasing for a context without multisampling: the 3D view is drawn into a texture of
 /// the screen's size, which is then drawn onto the screen through a filter that finds edges by
 /// their change in brightness and averages each edge pixel along the edge, so a staircase reads
-/// as a line. One full-screen pass of seven fetches; the UI is drawn afterwards,
+/// as a ramp. One full-screen pass of three unfiltered fetches; the UI is drawn afterwards,
 /// untouched, since its text and shapes are smooth already.
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
     private readonly SceneShader _program;
-    private readonly int _texelLocation;
     private RenderTexture2D _view;
 
-    private EdgeSmoothing(SceneShader program)
-    {
-        _program = program;
-        _texelLocation = program.Location("texel");
-    }
+    private EdgeSmoothing(SceneShader program) => _program = program;
 
     /// <summary>The framebuffer the 3D view is drawn into between <see cref="Begin"/> and <see cref="End"/>.</summary>
     public uint Framebuffer => _view.Id;
@@ -59,9 +54,6 @@ internal sealed class EdgeSmoothing : IDisposable
     public void End()
     {
         RL.EndTextureMode();
-        // Raylib's shader mode binds the program only when its batch draws: uniforms go in first.
-        _program.Enable();
-        SceneShader.SetVector2(_texelLocation, new Vector2(1f / _view.Texture.Width, 1f / _view.Texture.Height));
         RL.BeginShaderMode(_program.Native);
         // Upside down to raylib's 2D drawing, as every render texture is.
         RL.DrawTextureRec(_view.Texture, new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height), Vector2.Zero, Color.White);

@@ -127,10 +127,11 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     private static Font LoadFace(string path)
     {
         var font = RL.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length);
-        var texture = font.Texture;
-        RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
+        if (RL.IsFontValid(font))
+        {
+            font.Texture = MipmappedTexture.Rebuild(font.Texture);
+        }
+
         return font;
     }
 

@@ -12,6 +12,7 @@ public sealed class RaylibHost
 {
     private readonly World _world;
     private readonly RaylibHostOptions _options;
+    private readonly Func<bool>? _load;
     private string? _screenshotRequest;
     private bool _started;
 
@@ -21,15 +22,25 @@ public sealed class RaylibHost
     // A minimised window is the desktop's app in the background: the world hears a pause, and a resume when it comes back.
     private bool _minimized;
 
-    public RaylibHost(World world, RaylibHostOptions? options = null)
+    /// <summary>
+    /// A host for <paramref name="world"/>. With <paramref name="load"/> (the world's first scene
+    /// loading, true when it loaded), <see cref="Run"/> runs it on a worker thread while the window
+    /// opens and its GPU resources are made, and binds the world to the window only once it is
+    /// done: the load sees the world as it would before any window, only the wait overlaps.
+    /// </summary>
+    public RaylibHost(World world, RaylibHostOptions? options = null, Func<bool>? load = null)
     {
         _world = world;
+        _load = load;
         _options = options ?? new RaylibHostOptions();
         if (_options.Validate() is { } problem)
         {
             throw new ArgumentException(problem, nameof(options));
         }
     }
+
+    /// <summary>Whether <see cref="Run"/> stopped because the load handed to the host failed; the world is then left to the caller.</summary>
+    public bool LoadFailed { get; private set; }
 
     /// <summary>Frames drawn by <see cref="Run"/>.</summary>
     public int FramesDrawn { get; private set; }
@@ -83,17 +94,43 @@ public sealed class RaylibHost
         }
 
         _started = true;
-        var window = RaylibWindow.Open(_options);
-        if (_options.RememberPlacement)
+        // Read before the load starts: the load may write preferences on its thread.
+        var placement = _options.RememberPlacement ? WindowPlacement.Load(_world.Preferences) : null;
+        var loading = _load is null ? null : WorldLoader.Start(_world, _load);
+        RaylibWindow window;
+        try
         {
-            RaylibWindow.Place(WindowPlacement.Load(_world.Preferences), _options.Width, _options.Height);
+            window = RaylibWindow.Open(_options);
+        }
+        catch
+        {
+            loading?.Wait();
+            throw;
         }
 
+        if (_options.RememberPlacement)
+        {
+            RaylibWindow.Place(placement, _options.Width, _options.Height);
+        }
+
+        RaylibSession? prepared = null;
         RaylibWorldDriver? driver = null;
         var screenshotOk = true;
         try
         {
-            driver = window.Attach(_world);
+            prepared = window.Prepare(_world);
+            if (loading is not null)
+            {
+                // Time the load leaves idle anyway.
+                prepared.WarmUp();
+            }
+            if (loading is not null && !Loaded(loading))
+            {
+                return false;
+            }
+
+            _world.MakeCurrent();
+            driver = window.Attach(prepared);
             screenshotOk = Loop(window, driver);
             if (_options.ScreenshotPath is { } wanted && LastScreenshot != Path.GetFullPath(wanted))
             {
@@ -104,18 +141,49 @@ public sealed class RaylibHost
         }
         finally
         {
-            if (_options.RememberPlacement)
+            if (LoadFailed)
             {
-                (RaylibWindow.IsFullscreen && _windowed is { } windowed ? windowed : RaylibWindow.CurrentPlacement()).Save(_world.Preferences);
+                prepared?.Dispose();
+            }
+            else
+            {
+                if (_options.RememberPlacement)
+                {
+                    (RaylibWindow.IsFullscreen && _windowed is { } windowed ? windowed : RaylibWindow.CurrentPlacement()).Save(_world.Preferences);
+                }
+
+                _world.Quit();
+                _world.Shutdown();
+                if (driver is not null)
+                {
+                    driver.Dispose();
+                }
+                else
+                {
+                    prepared?.Dispose();
+                }
             }
 
-            _world.Quit();
-            _world.Shutdown();
-            driver?.Dispose();
             window.Dispose();
         }
 
         return screenshotOk;
+    }
+
+    /// <summary>Waits for the load; a load that failed or threw leaves the world to the caller.</summary>
+    private bool Loaded(WorldLoader loading)
+    {
+        try
+        {
+            LoadFailed = !loading.Wait();
+        }
+        catch
+        {
+            LoadFailed = true;
+            throw;
+        }
+
+        return !LoadFailed;
     }
 
     private bool Loop(RaylibWindow window, RaylibWorldDriver driver)

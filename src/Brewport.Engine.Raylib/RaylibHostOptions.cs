@@ -36,7 +36,10 @@ public sealed record RaylibHostOptions
     /// </summary>
     public bool Antialiasing { get; init; }
 
-    /// <summary>Smooths the 3D view's edges with a filter (<see cref="EdgeSmoothing"/>) when the context does not multisample.</summary>
+    /// <summary>
+    /// Smooths the 3D view's edges with a filter (<see cref="EdgeSmoothing"/>) when the context
+    /// does not multisample. A full-screen pass: on llvmpipe at 1280 × 720 it adds 1.5–2 ms.
+    /// </summary>
     public bool SmoothEdges { get; init; } = true;
 
     /// <summary>The content folder (fonts live in its Fonts/ folder); null looks for "content" next to the program and upwards.</summary>

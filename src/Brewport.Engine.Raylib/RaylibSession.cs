@@ -6,8 +6,10 @@ namespace Brewport.Engine.Raylib;
 /// <summary>
 /// Everything that lives as long as the window: the scene renderer and its GPU resources, the UI
 /// renderer with its fonts and textures, the input source and the sound device. Created after the
-/// window opens and disposed before it closes, since every resource needs the GL context. While
-/// it lives, the world's input, text measuring, world-space projection and audio go through it.
+/// window opens and disposed before it closes, since every resource needs the GL context. Making
+/// them touches nothing of the world but its log, so it may overlap the world's loading on another
+/// thread; once <see cref="Bind"/> has run, the world's input, text measuring, world-space
+/// projection and audio go through it.
 /// </summary>
 internal sealed class RaylibSession : IDisposable
 {
@@ -35,22 +37,34 @@ internal sealed class RaylibSession : IDisposable
         _textures = new TextureCache(world.Log);
         _ui = new UiRenderer(_fonts, _textures);
         _input = new RaylibInputSource();
-        if (!_input.ClicksQueued)
-        {
-            world.Log.Info("Mouse clicks are read once a frame: a click shorter than a frame may be missed");
-        }
-
-        world.Input.Source = _input;
-        world.UI.TextMeasurer = _fonts;
         if (options.Audio)
         {
             _audio = new RaylibAudioDevice(world.Log);
-            if (_audio.IsAvailable)
-            {
-                world.Audio = _audio;
-            }
         }
     }
+
+    /// <summary>Draws a throwaway scene into the back buffer, not presented, so the level's first frame finds the driver's code compiled.</summary>
+    public void WarmUp() => GpuWarmUp.Run(_scene, _ui, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+
+    /// <summary>Routes the world's input, text measuring and sound through this window; call on the world's thread once it has loaded.</summary>
+    public RaylibSession Bind()
+    {
+        if (!_input.ClicksQueued)
+        {
+            _world.Log.Info("Mouse clicks are read once a frame: a click shorter than a frame may be missed");
+        }
+
+        _world.Input.Source = _input;
+        _world.UI.TextMeasurer = _fonts;
+        if (_audio is { IsAvailable: true })
+        {
+            _world.Audio = _audio;
+        }
+
+        return this;
+    }
+
+    public World World => _world;
 
     /// <summary>Before the world's step: the camera that places world-space UI, and the sound voices' upkeep.</summary>
     public void BeforeStep()

@@ -92,7 +92,13 @@ public sealed class RaylibWindow : IDisposable
     /// Binds <paramref name="world"/> to this window (its renderer, input, fonts and sound); frames
     /// are then run through the returned driver. Dispose the driver before binding another world.
     /// </summary>
-    public RaylibWorldDriver Attach(World world) => new(world, new RaylibSession(world, Options));
+    public RaylibWorldDriver Attach(World world) => Attach(Prepare(world));
+
+    /// <summary>The window's GPU resources for <paramref name="world"/>, made without touching the world's state (it may still be loading).</summary>
+    internal RaylibSession Prepare(World world) => new(world, Options);
+
+    /// <summary>Binds the world of a prepared session to this window.</summary>
+    internal RaylibWorldDriver Attach(RaylibSession session) => new(session.World, session.Bind());
 
     public void Dispose()
     {

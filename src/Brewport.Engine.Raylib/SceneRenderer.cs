@@ -117,12 +117,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var batch in _gpuBatches)
-        {
-            batch.Dispose();
-        }
-
-        _gpuBatches.Clear();
+        ReleaseBatches();
         foreach (var mesh in _meshes)
         {
             mesh.Dispose();
@@ -131,6 +126,17 @@ internal sealed class SceneRenderer : IDisposable
         _staticShadows.Dispose();
         _shadows.Dispose();
         _programs.Dispose();
+    }
+
+    /// <summary>Gives back the GPU side of every batch drawn so far (those of a throwaway scene); the registry's batches must not be drawn again.</summary>
+    public void ReleaseBatches()
+    {
+        foreach (var batch in _gpuBatches)
+        {
+            batch.Dispose();
+        }
+
+        _gpuBatches.Clear();
     }
 
     /// <summary>Makes both maps the quality level's size; false, with a warning once, when the driver refuses them.</summary>

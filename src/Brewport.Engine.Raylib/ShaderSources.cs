@@ -43,8 +43,12 @@ internal static class ShaderSources
             }
             else
             {
-                // A little light from the sky on upward faces keeps unlit sides from looking flat.
-                fragBase = color.rgb * ambientColor * (0.85 + 0.15 * n.y);
+                // Hemisphere light: the sky's ambient from above fading to a dimmer, warmer
+                // bounce from the ground below, so faces turned from the sun keep their shape
+                // and shade softly instead of going flat.
+                vec3 sky = ambientColor * 1.05;
+                vec3 ground = ambientColor * vec3(0.8, 0.72, 0.6);
+                fragBase = color.rgb * mix(ground, sky, n.y * 0.5 + 0.5);
                 fragDirect = color.rgb * lightColor * max(dot(n, -lightDirection), 0.0);
             }
 
@@ -209,45 +213,34 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The edge filter. Four fetches at the pixel's corners (each, filtered, the mean of a 2 × 2
-    /// block) give the brightness gradient; across it lies the edge, and two fetches along the
-    /// edge, at a third of the way either side, average the staircase out over a few pixels.
-    /// Flat areas give no gradient and come back unchanged; where the averaged colour leaves the
-    /// local brightness range (a thin detail, not an edge), the pixel is kept too.
+    /// The edge filter, kept to three unfiltered fetches since a software rasteriser pays for
+    /// every one over the whole screen: the pixel and its neighbours to the right and above.
+    /// Where the brightness steps to a neighbour, the pixel takes up to half of that neighbour's
+    /// colour, more the sharper the step against the other direction's, so a staircase's steps
+    /// turn into a ramp; flat areas and straight edges along the pixel grid stay as they are.
     /// </summary>
     public const string SmoothingFragment = """
         #version 330
-        in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
 
         const vec3 LUMA = vec3(0.299, 0.587, 0.114);
-        // The longest blur along an edge, in pixels, and how much a dim area's gradient is damped.
-        const float SPAN = 6.0;
-        const float REDUCE = 1.0 / 8.0;
-        const float REDUCE_MIN = 1.0 / 128.0;
 
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            float nw = dot(texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texel).rgb, LUMA);
-            float ne = dot(texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texel).rgb, LUMA);
-            float sw = dot(texture(texture0, fragTexCoord + vec2(-0.5, -0.5) * texel).rgb, LUMA);
-            float se = dot(texture(texture0, fragTexCoord + vec2(0.5, -0.5) * texel).rgb, LUMA);
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 c = texelFetch(texture0, p, 0).rgb;
+            vec3 right = texelFetch(texture0, ivec2(min(p.x + 1, last.x), p.y), 0).rgb;
+            vec3 up = texelFetch(texture0, ivec2(p.x, min(p.y + 1, last.y)), 0).rgb;
             float m = dot(c, LUMA);
-
-            // Along the edge: perpendicular to the gradient.
-            vec2 along = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
-            float damp = max((nw + ne + sw + se) * 0.25 * REDUCE, REDUCE_MIN);
-            along *= 1.0 / (min(abs(along.x), abs(along.y)) + damp);
-            along = clamp(along, vec2(-SPAN), vec2(SPAN)) * texel;
-
-            vec3 blurred = 0.5 * (texture(texture0, fragTexCoord - along / 6.0).rgb + texture(texture0, fragTexCoord + along / 6.0).rgb);
-            float lo = min(m, min(min(nw, ne), min(sw, se)));
-            float hi = max(m, max(max(nw, ne), max(sw, se)));
-            float b = dot(blurred, LUMA);
-            finalColor = vec4(b < lo || b > hi ? c : blurred, 1.0);
+            float dx = abs(dot(right, LUMA) - m);
+            float dy = abs(dot(up, LUMA) - m);
+            // A step in one direction only is a plain edge of the grid; in both, a stair corner.
+            float corner = min(dx, dy) / max(max(dx, dy), 1e-4);
+            float strength = smoothstep(0.03, 0.12, max(dx, dy)) * (0.2 + 0.3 * corner);
+            vec3 towards = dx > dy ? right : up;
+            finalColor = vec4(mix(c, towards, strength), 1.0);
         }
         """;
 }

@@ -31,17 +31,7 @@ internal sealed class TextureCache : IDisposable
             return cached;
         }
 
-        Texture2D? texture = null;
-        if (File.Exists(path))
-        {
-            var loaded = RL.LoadTexture(path);
-            if (RL.IsTextureValid(loaded))
-            {
-                RL.GenTextureMipmaps(ref loaded);
-                RL.SetTextureFilter(loaded, TextureFilter.Trilinear);
-                texture = loaded;
-            }
-        }
+        var texture = File.Exists(path) ? MipmappedTexture.Load(path) : null;
 
         if (texture is null)
         {

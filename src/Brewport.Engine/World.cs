@@ -146,8 +146,15 @@ public sealed class World : IDisposable
 
     internal void OnHierarchyChanged() => HierarchyVersion++;
 
-    /// <summary>Makes this world the current one of the calling thread.</summary>
-    public void MakeCurrent() => _current = this;
+    /// <summary>
+    /// Makes this world the current one of the calling thread, and that thread the one its
+    /// main-thread queue counts as the main thread (a load handed to another thread runs as if there).
+    /// </summary>
+    public void MakeCurrent()
+    {
+        _current = this;
+        MainThread.AdoptCurrentThread();
+    }
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (the manual step when omitted).</summary>
     public void Step(float? deltaSeconds = null)

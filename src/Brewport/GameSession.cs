@@ -118,15 +118,25 @@ public sealed class GameSession : IDisposable
         return World.Scenes.LoadSceneNow(level ?? scenes[0]);
     }
 
-    /// <summary>From now on every loaded level is played by an <see cref="Game.Player.AutoplayBot"/> on its player.</summary>
-    public void EnableAutoplay() => World.Scenes.SceneLoaded.AddListener(scene =>
+    /// <summary>
+    /// From now on every loaded level is played by an <see cref="Game.Player.AutoplayBot"/> on its
+    /// player, and the game time each level took is logged as the next one loads.
+    /// </summary>
+    public void EnableAutoplay()
+    {
+        var progress = new AutoplayProgress(World);
+        World.Scenes.SceneLoaded.AddListener(progress.OnSceneLoaded);
+        World.Scenes.SceneLoaded.AddListener(AddBot);
+    }
+
+    private static void AddBot(Engine.Scenes.Scene scene)
     {
         var inputs = scene.FindObjectOfType<Game.Player.PlayerInputs>(includeInactive: false);
         if (inputs is not null && inputs.GetComponent<Game.Player.AutoplayBot>() is null)
         {
             inputs.GameObject.AddComponent<Game.Player.AutoplayBot>();
         }
-    });
+    }
 
     /// <summary>The game's own content: copied beside the program, or the repository's folder when run from source.</summary>
     public static string FindContentRoot()

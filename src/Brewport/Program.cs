@@ -50,18 +50,24 @@ public static class Program
             session.EnableAutoplay();
         }
 
+        if (!options.Headless)
+        {
+            // The first level loads while the window opens.
+            return WindowRunner.Run(session, options, signal, BootFailed);
+        }
+
         if (!session.Boot(options.Level))
         {
-            session.World.Shutdown();
-            return options.Level is not null && !session.World.Scenes.IsInSceneList(options.Level) ? ExitUsage : ExitErrorsLogged;
+            return BootFailed(session, options);
         }
 
-        if (options.Headless)
-        {
-            HeadlessRunner.Run(session.World, options.Frames, options.Seconds, signal);
-            return session.World.Log.ErrorCount > 0 ? ExitErrorsLogged : ExitOk;
-        }
+        HeadlessRunner.Run(session.World, options.Frames, options.Seconds, signal);
+        return session.World.Log.ErrorCount > 0 ? ExitErrorsLogged : ExitOk;
+    }
 
-        return WindowRunner.Run(session, options, signal);
+    private static int BootFailed(GameSession session, CommandLine options)
+    {
+        session.World.Shutdown();
+        return options.Level is not null && !session.World.Scenes.IsInSceneList(options.Level) ? ExitUsage : ExitErrorsLogged;
     }
 }

@@ -69,6 +69,13 @@ public sealed class AssignSaveKeysCommand : IToolCommand
             output.WriteLine($"{file}: {helper.Transform.HierarchyPath} ({helper.SaveCategory}): Key = {key}");
         }
 
+        if (assigned > 0 && workspace.Loader.BaseOf(scene) is { } part)
+        {
+            // The file holds only what it changes of its part, so it is not rewritten from the built scene.
+            workspace.World.Log.Error($"{file}: built on the scene part '{part}', so it is not written back: write the keys above into it by hand");
+            return ToolExit.Problems;
+        }
+
         if (assigned > 0)
         {
             var original = File.ReadAllText(path);

@@ -13,8 +13,8 @@ using Brewport.Game.Grid;
 namespace Brewport.Bench.Grid;
 
 /// <summary>
-/// A 32 × 32 construction grid with sixteen 8 × 8 rooms, its five-cell frame and its transition
-/// grid: how long the level takes to build, how much an idle frame costs afterwards, and how
+/// A 32 × 32 construction grid of the game's own blocks (its prefabs, 1.2 m cells) with sixteen
+/// 8 × 8 rooms, its five-cell frame and its transition grid: how long the level takes to build, how much an idle frame costs afterwards, and how
 /// much opening one room under a cutter costs.
 /// </summary>
 [MemoryDiagnoser]
@@ -64,17 +64,17 @@ public class GridBuildBenchmark
     private static World NewWorld()
     {
         var world = new World(WorldOptions.ForTests());
+        var prefabs = GameGridPrefabs.Load(world);
         world.Scenes.SetSceneList([SceneName]);
-        world.Scenes.Source = new CodeSceneSource().Add(SceneName, BuildScene);
+        world.Scenes.Source = new CodeSceneSource().Add(SceneName, scene => BuildScene(scene, prefabs));
         return world;
     }
 
-    private static void BuildScene(Scene scene)
+    private static void BuildScene(Scene scene, GameGridPrefabs prefabs)
     {
-        var world = scene.World;
-        var cellSize = Vector2.One;
+        var cellSize = GameGridPrefabs.CellSize;
         new GameObject("Installer", scene).AddComponent<HubInstaller>();
-        new GameObject("Player", scene) { Tag = ServiceLocator.PlayerTag }.Transform.Position = new Vector3(16f, 0f, -4f);
+        new GameObject("Player", scene) { Tag = ServiceLocator.PlayerTag }.Transform.Position = new Vector3(16f * cellSize.X, 0f, -4f * cellSize.Y);
 
         var rooms = new GameObject("Rooms", scene);
         for (var x = 0; x < GridSize / RoomSize; x++)
@@ -83,22 +83,22 @@ public class GridBuildBenchmark
             {
                 var room = new GameObject($"Room ({x}, {y})", scene);
                 room.Transform.SetParent(rooms.Transform);
-                room.Transform.Position = new Vector3((x + 0.5f) * RoomSize, 0f, (y + 0.5f) * RoomSize);
+                room.Transform.Position = new Vector3((x + 0.5f) * RoomSize * cellSize.X, 0f, (y + 0.5f) * RoomSize * cellSize.Y);
                 var volume = room.AddComponent<BoxCollider>();
                 volume.IsTrigger = true;
-                volume.Size = new Vector3(RoomSize - 0.4f, 2f, RoomSize - 0.4f);
+                volume.Size = new Vector3(RoomSize * cellSize.X - 0.4f, 2f, RoomSize * cellSize.Y - 0.4f);
                 room.AddComponent<RoomArea>().OpenByTouch = false;
             }
         }
 
         var grid = new GameObject("Grid", scene);
         Author(grid.AddComponent<ConstructorView>(), ("_cellSize", cellSize), ("_constructorSize", new Vector2Int(GridSize, GridSize)),
-            ("_cellPrefab", CellViewTemplate.Create(world, cellSize, BlockStyle.Construction, CellViewTemplate.Parts.Level)));
-        Author(grid.AddComponent<OuterConstructor>(), ("_cellPrefab", CellViewTemplate.Create(world, cellSize, BlockStyle.Frame, CellViewTemplate.Parts.Frame)));
+            ("_cellPrefab", prefabs.LevelCell));
+        Author(grid.AddComponent<OuterConstructor>(), ("_cellPrefab", prefabs.FrameCell));
         var cutters = grid.AddComponent<CutterCoordinator>();
         cutters.OpenType = CutterSettings.Type.OPEN_ENTIRE_ROOM;
-        Author(cutters, ("_cutterPrefab", EffectTemplates.CreateCutter(world, cellSize, BlockStyle.Construction)));
-        Author(grid.AddComponent<ConstructorTransition>(), ("_transitionSectionPrefab", CellViewTemplate.Create(world, cellSize, BlockStyle.Construction, CellViewTemplate.Parts.None)));
+        Author(cutters, ("_cutterPrefab", prefabs.Cutter));
+        Author(grid.AddComponent<ConstructorTransition>(), ("_transitionSectionPrefab", prefabs.TransitionCell));
         grid.AddComponent<CellOpenAnimationCoordinator>();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Brewport.Bench.Grid;
 using Brewport.Engine;
 using Brewport.Engine.Core;
 using Brewport.Engine.Injection;
@@ -12,7 +13,8 @@ using Brewport.Game.Grid;
 namespace Brewport.Bench.Window;
 
 /// <summary>
-/// A construction level made in code: a 32 × 32 grid of 1 m cells wholly covered by nine rooms
+/// A construction level made in code from the game's own grid prefabs: a 32 × 32 grid of its 1.2 m
+/// cells wholly covered by nine rooms
 /// (a 10 × 10 room in the middle, the others around it), its five-cell frame, its transition grid
 /// and cutters that open a whole room. The player stands south of the middle room, with the camera
 /// where the game's follow camera puts it (high, behind, looking down), and the sun casts shadows.
@@ -33,21 +35,21 @@ internal static class GeneratedGridLevel
     public static World CreateWorld(WorldOptions options)
     {
         var world = new World(options);
+        var prefabs = GameGridPrefabs.Load(world);
         world.Scenes.SetSceneList([SceneName]);
-        world.Scenes.Source = new CodeSceneSource().Add(SceneName, Build);
+        world.Scenes.Source = new CodeSceneSource().Add(SceneName, scene => Build(scene, prefabs));
         return world;
     }
 
     public static RoomArea MiddleRoom(World world) => world.Scenes.Find(MiddleRoomPath)!.GetComponent<RoomArea>()!;
 
-    private static void Build(Scene scene)
+    private static void Build(Scene scene, GameGridPrefabs prefabs)
     {
-        var world = scene.World;
-        var cellSize = Vector2.One;
+        var cellSize = GameGridPrefabs.CellSize;
         new GameObject("Installer", scene).AddComponent<HubInstaller>();
 
         var player = new GameObject("Player", scene) { Tag = ServiceLocator.PlayerTag };
-        player.Transform.Position = new Vector3(16f, 0f, Splits[1] - 2f);
+        player.Transform.Position = new Vector3(16f * cellSize.X, 0f, (Splits[1] - 2f) * cellSize.Y);
         var camera = new GameObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
         camera.Transform.Position = player.Transform.Position + CameraOffset;
         camera.Transform.EulerAngles = new Vector3(52f, 0f, 0f);
@@ -55,8 +57,8 @@ internal static class GeneratedGridLevel
         new GameObject("Sun", scene) { Transform = { EulerAngles = new Vector3(50f, -30f, 0f) } }.AddComponent<DirectionalLight>();
 
         var ground = new GameObject("Ground", scene);
-        ground.Transform.Position = new Vector3(GridSize / 2f, 0f, GridSize / 2f);
-        ground.Transform.LocalScale = new Vector3(8f, 1f, 8f);
+        ground.Transform.Position = new Vector3(GridSize / 2f * cellSize.X, 0f, GridSize / 2f * cellSize.Y);
+        ground.Transform.LocalScale = new Vector3(8f * cellSize.X, 1f, 8f * cellSize.Y);
         var surface = ground.AddComponent<MeshRenderer>();
         surface.Mesh = PrimitiveMesh.Plane;
         surface.Color = Color.Parse("#D9C7A7");
@@ -71,25 +73,25 @@ internal static class GeneratedGridLevel
                 var (x0, x1, z0, z1) = (Splits[i], Splits[i + 1], Splits[j], Splits[j + 1]);
                 var room = new GameObject($"Room ({i}, {j})", scene);
                 room.Transform.SetParent(rooms.Transform);
-                room.Transform.Position = new Vector3((x0 + x1) / 2f, 0f, (z0 + z1) / 2f);
+                room.Transform.Position = new Vector3((x0 + x1) / 2f * cellSize.X, 0f, (z0 + z1) / 2f * cellSize.Y);
                 var volume = room.AddComponent<BoxCollider>();
                 volume.IsTrigger = true;
                 // Inset, so a neighbouring room's cell probe never lands in this volume.
-                volume.Size = new Vector3(x1 - x0 - 0.4f, 2f, z1 - z0 - 0.4f);
+                volume.Size = new Vector3((x1 - x0) * cellSize.X - 0.4f, 2f, (z1 - z0) * cellSize.Y - 0.4f);
                 room.AddComponent<RoomArea>().OpenByTouch = false;
             }
         }
 
         var grid = new GameObject("Grid", scene);
         Author(grid.AddComponent<ConstructorView>(), ("_cellSize", cellSize), ("_constructorSize", new Vector2Int(GridSize, GridSize)),
-            ("_cellPrefab", CellViewTemplate.Create(world, cellSize, BlockStyle.Construction, CellViewTemplate.Parts.Level)));
+            ("_cellPrefab", prefabs.LevelCell));
         Author(grid.AddComponent<OuterConstructor>(), ("_outerWidth", OuterWidth),
-            ("_cellPrefab", CellViewTemplate.Create(world, cellSize, BlockStyle.Frame, CellViewTemplate.Parts.Frame)));
+            ("_cellPrefab", prefabs.FrameCell));
         var cutters = grid.AddComponent<CutterCoordinator>();
         cutters.OpenType = CutterSettings.Type.OPEN_ENTIRE_ROOM;
-        Author(cutters, ("_cutterPrefab", EffectTemplates.CreateCutter(world, cellSize, BlockStyle.Construction)));
+        Author(cutters, ("_cutterPrefab", prefabs.Cutter));
         Author(grid.AddComponent<ConstructorTransition>(),
-            ("_transitionSectionPrefab", CellViewTemplate.Create(world, cellSize, BlockStyle.Construction, CellViewTemplate.Parts.None)));
+            ("_transitionSectionPrefab", prefabs.TransitionCell));
         grid.AddComponent<CellOpenAnimationCoordinator>();
     }
 

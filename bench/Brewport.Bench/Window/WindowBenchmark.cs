@@ -9,7 +9,7 @@ namespace Brewport.Bench.Window;
 
 /// <summary>
 /// Frame cost in a real window, each scene against an empty frame drawn in the same process and
-/// on the same window: <c>dotnet run -c Release --project bench/Brewport.Bench -- window [adventure|grid|all]</c>,
+/// on the same window: <c>dotnet run -c Release --project bench/Brewport.Bench -- window [adventure|grid|levels|all]</c>,
 /// under <c>xvfb-run -a -s "-screen 0 1280x720x24"</c> on a machine without a screen. Every world is
 /// stepped by a fixed 1/60 s, so each run of a scene sees the same frames; a frame is timed from
 /// the step through the buffer swap.
@@ -21,10 +21,12 @@ internal static class WindowBenchmark
     private const float Step = 1f / 60f;
 
     public const string Usage = """
-        Usage: Brewport.Bench window [adventure|grid|all] [--frames N] [--repeat R] [--size WxH] [--shots DIR]
+        Usage: Brewport.Bench window [adventure|grid|levels|start|all] [--frames N] [--repeat R] [--size WxH] [--shots DIR]
           adventure   the first level, booted from the game's content, camera in play position
+          levels      the Subway and the Helipad in play, the bot playing (the helicopter in flight)
           grid        a generated 32 x 32 construction level; a 10 x 10 room opens under cutters
-          all         both (the default)
+          start       start-up against a bare window, and the first room opening, in fresh processes
+          all         all of them (the default)
           --frames N  frames measured per stretch (default 600)
           --repeat R  times the grid level is built and its room opened (default 3)
           --size WxH  window size (default 1280x720)
@@ -46,7 +48,23 @@ internal static class WindowBenchmark
             return 2;
         }
 
+        if (options.Child == ColdStartScenario.BareWindowVerb)
+        {
+            return ColdStartScenario.RunBareWindow(options);
+        }
+
+        if (options.Child == ColdStartScenario.OpeningsVerb)
+        {
+            return ColdStartScenario.RunOpenings(options);
+        }
+
         var report = new WindowReport(options);
+        if (options.ColdStart)
+        {
+            // First, before this process opens its own window: the children must not compete with it.
+            ColdStartScenario.Run(options, report);
+        }
+
         using (var window = RaylibWindow.Open(new RaylibHostOptions
         {
             Width = options.Width,
@@ -66,6 +84,11 @@ internal static class WindowBenchmark
             if (options.Grid)
             {
                 GridScenario.Run(window, options, report);
+            }
+
+            if (options.Levels)
+            {
+                LevelsScenario.Run(window, options, report);
             }
         }
 

@@ -9,6 +9,15 @@ internal sealed record WindowBenchmarkOptions
 
     public bool Grid { get; init; } = true;
 
+    /// <summary>The Subway and the Helipad, each in play with the bot.</summary>
+    public bool Levels { get; init; } = true;
+
+    /// <summary>Start-up and the first room opening, each in fresh processes.</summary>
+    public bool ColdStart { get; init; } = true;
+
+    /// <summary>Set in the child processes of the cold start scenario: which of its parts this process is.</summary>
+    public string? Child { get; init; }
+
     public int Frames { get; init; } = 600;
 
     public int Repeat { get; init; } = 3;
@@ -30,13 +39,22 @@ internal sealed record WindowBenchmarkOptions
             switch (arg)
             {
                 case "all":
-                    options = options with { Adventure = true, Grid = true };
+                    options = options with { Adventure = true, Grid = true, Levels = true, ColdStart = true };
                     break;
                 case "adventure":
-                    options = options with { Adventure = true, Grid = false };
+                    options = options with { Adventure = true, Grid = false, Levels = false, ColdStart = false };
+                    break;
+                case "levels":
+                    options = options with { Adventure = false, Grid = false, Levels = true, ColdStart = false };
                     break;
                 case "grid":
-                    options = options with { Adventure = false, Grid = true };
+                    options = options with { Adventure = false, Grid = true, Levels = false, ColdStart = false };
+                    break;
+                case "start":
+                    options = options with { Adventure = false, Grid = false, Levels = false, ColdStart = true };
+                    break;
+                case ColdStartScenario.BareWindowVerb or ColdStartScenario.OpeningsVerb:
+                    options = options with { Child = arg };
                     break;
                 case "--frames" or "--repeat" or "--size" or "--shots":
                     if (i + 1 >= args.Count)

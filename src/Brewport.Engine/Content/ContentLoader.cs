@@ -18,7 +18,9 @@ public sealed class ContentLoader
     private readonly Dictionary<GameObject, string> _templatePaths = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<GameObject, TemplateLink> _links = new();
+    private readonly ConditionalWeakTable<Scene, string> _sceneBases = new();
     private ProjectSettings? _settings;
+    private YamlPrefetch? _prefetch;
     private string? _baseRoot;
     private bool _baseResolved;
 
@@ -77,6 +79,7 @@ public sealed class ContentLoader
     /// <summary>Makes this folder the world's content: scene source, resource provider and scene list.</summary>
     public void Install()
     {
+        _prefetch ??= YamlPrefetch.Start(ContentRoot);
         _ = BaseRoot;
         World.Scenes.Source = SceneSource;
         World.Resources.AddProvider(ResourceProvider);
@@ -96,8 +99,13 @@ public sealed class ContentLoader
         }
 
         var name = $"Scenes/{scene.Name}.yaml";
-        TreeReader.BuildScene(this, YamlFile.Load(ContentPaths.Under(ContentRoot, name), name), scene);
+        TreeReader.BuildScene(this, ReadYaml(ContentPaths.Under(ContentRoot, name), name), scene);
     }
+
+    /// <summary>The scene part a scene built by this loader stands on ("Parts/LevelBase"); null when its file names none.</summary>
+    public string? BaseOf(Scene scene) => _sceneBases.TryGetValue(scene, out var path) ? path : null;
+
+    internal void SetBase(Scene scene, string path) => _sceneBases.AddOrUpdate(scene, path);
 
     /// <summary>
     /// The scene part a scene is built on: Scenes/PATH.yaml ("Parts/LevelBase"), from this folder
@@ -107,7 +115,7 @@ public sealed class ContentLoader
     {
         var name = $"Scenes/{path}.yaml";
         var full = ContentPaths.IsSafeRelative(path) ? FindFile(name) : null;
-        return full is null ? throw from.Error(node, $"no scene part '{path}' (no file {name})") : YamlFile.Load(full, name);
+        return full is null ? throw from.Error(node, $"no scene part '{path}' (no file {name})") : ReadYaml(full, name);
     }
 
     /// <summary>The template at Prefabs/PATH.yaml ("Characters/Player"), loaded once and cached.</summary>
@@ -140,7 +148,7 @@ public sealed class ContentLoader
 
         try
         {
-            return TreeReader.BuildTemplate(this, YamlFile.Load(full, name), root =>
+            return TreeReader.BuildTemplate(this, ReadYaml(full, name), root =>
             {
                 // Cached before its fields are read, so a field may reference its own template.
                 _templates[path] = root;
@@ -175,6 +183,9 @@ public sealed class ContentLoader
         var inBase = baseRoot is null ? null : ContentPaths.Under(baseRoot, relative);
         return inBase is not null && File.Exists(inBase) ? inBase : null;
     }
+
+    /// <summary>A content file parsed: ahead of time once the folder is installed, else now.</summary>
+    internal YamlFile ReadYaml(string fullPath, string name) => _prefetch?.Load(fullPath, name) ?? YamlFile.Load(fullPath, name);
 
     internal object? ResolveAsset(string path, Type type) =>
         ContentPaths.IsSafeRelative(path) ? World.Resources.Load(path, type) ?? ResourceProvider.Load(path, type) : null;

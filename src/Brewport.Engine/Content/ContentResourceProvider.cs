@@ -73,7 +73,7 @@ public sealed class ContentResourceProvider : IResourceProvider
     private Asset LoadDataAsset(string path)
     {
         var name = $"Resources/{path}.yaml";
-        var file = YamlFile.Load(FullPath(path, ".yaml")!, name);
+        var file = _loader.ReadYaml(FullPath(path, ".yaml")!, name);
         var mapping = file.RootMapping();
         var typeNode = mapping.Children.TryGetValue("type", out var node) ? node : throw file.Error(mapping, "a data asset needs a 'type'");
         var type = _loader.AssetType(file, typeNode);

@@ -15,9 +15,14 @@ public sealed class ContentWriter
 
     public ContentWriter(ContentLoader loader) => _loader = loader;
 
-    /// <summary>The scene file text: its top-level objects in order.</summary>
+    /// <summary>The scene file text: its top-level objects in order. A scene built on a scene part is not written: its file says only what differs from the part, which the writer cannot tell apart.</summary>
     public string WriteScene(Scene scene)
     {
+        if (_loader.BaseOf(scene) is { } part)
+        {
+            throw new InvalidOperationException($"Scene {scene.Name} is built on the scene part '{part}'; only scenes without a base are written back.");
+        }
+
         var writer = new TreeWriter(_loader, PathScope.ForScene(scene));
         var objects = new YamlSequenceNode(scene.RootObjects.Where(o => !o.IsDestroyed).Select(o => (YamlNode)writer.Object(o)));
         if (objects.Children.Count == 0)

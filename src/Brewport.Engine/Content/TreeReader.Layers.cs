@@ -24,6 +24,11 @@ internal sealed partial class TreeReader
         {
             var path = file.Text(baseEntry.Value, "base");
             var part = loader.LoadScenePart(path, file, baseEntry.Value);
+            if (layers.Count == 0 && building.Count == 1)
+            {
+                loader.SetBase(scene, path);
+            }
+
             if (building.Contains(part.Name))
             {
                 throw file.Error(baseEntry.Value, $"scene part '{path}' is built on itself");

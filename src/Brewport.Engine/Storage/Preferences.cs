@@ -49,12 +49,22 @@ public sealed class Preferences
 
     public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public void SetInt(string key, int value) => Set(_ints, key, value);
+    public void SetInt(string key, int value)
+    {
+        if (IsWellFormed(key))
+        {
+            Set(_ints, key, value);
+        }
+        else
+        {
+            _log.Error($"Preference key {key} is not valid UTF-16; the value is not kept");
+        }
+    }
 
     /// <summary>Stores a finite value; NaN or an infinity cannot be written as JSON and is refused with an error line.</summary>
     public void SetFloat(string key, float value)
     {
-        if (!float.IsFinite(value))
+        if (!float.IsFinite(value) || !IsWellFormed(key))
         {
             _log.Error($"Preference {key} cannot hold {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}; it keeps its value");
             return;
@@ -63,7 +73,17 @@ public sealed class Preferences
         Set(_floats, key, value);
     }
 
-    public void SetString(string key, string value) => Set(_strings, key, value ?? string.Empty);
+    /// <summary>Stores the text; one with a lone surrogate cannot be written as UTF-8 and is refused with an error line.</summary>
+    public void SetString(string key, string value)
+    {
+        if (!IsWellFormed(key) || !IsWellFormed(value ?? string.Empty))
+        {
+            _log.Error($"Preference {key} cannot hold text that is not valid UTF-16; it keeps its value");
+            return;
+        }
+
+        Set(_strings, key, value ?? string.Empty);
+    }
 
     public void DeleteKey(string key)
     {
@@ -197,6 +217,23 @@ public sealed class Preferences
         _log.Error(aside is not null
             ? $"Preferences file {FilePath} could not be read ({reason}); defaults are used. It is kept aside as {aside}"
             : $"Preferences file {FilePath} could not be read ({reason}); defaults are used. It could not be kept aside ({problem})");
+    }
+
+    private static bool IsWellFormed(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void Copy<T>(Dictionary<string, T> from, Dictionary<string, T> into)

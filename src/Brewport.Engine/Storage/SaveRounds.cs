@@ -57,7 +57,8 @@ public sealed class SaveRounds
             }
         }
 
-        FinishCommitted();
+        Directory.CreateDirectory(_folder);
+        FinishCommitted(interrupted: true);
         _leftovers.RemoveAll(TryDelete);
         var id = DataFiles.NewId();
         var staged = new List<string>(round.Count);
@@ -101,7 +102,7 @@ public sealed class SaveRounds
             throw;
         }
 
-        FinishCommitted();
+        FinishCommitted(interrupted: false);
     }
 
     /// <summary>
@@ -110,9 +111,15 @@ public sealed class SaveRounds
     /// </summary>
     public void Recover()
     {
+        if (!Directory.Exists(_folder))
+        {
+            // Nothing was ever saved here; the first round makes the folder.
+            return;
+        }
+
         try
         {
-            FinishCommitted();
+            FinishCommitted(interrupted: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -138,8 +145,11 @@ public sealed class SaveRounds
         _log.Info($"Removed {removed} stale temporary files from {_folder}");
     }
 
-    /// <summary>Completes the renames of a round whose commit record is in place, then removes the record.</summary>
-    private void FinishCommitted()
+    /// <summary>
+    /// Completes the renames of a round whose commit record is in place, then removes the record;
+    /// <paramref name="interrupted"/> when the record is not the one this call's round just made.
+    /// </summary>
+    private void FinishCommitted(bool interrupted)
     {
         var path = CommitRecordPath;
         var kind = DataFiles.KindOf(path);
@@ -170,7 +180,7 @@ public sealed class SaveRounds
         Files.FlushFolder(_folder);
         Files.Delete(path);
         Files.FlushFolder(_folder);
-        if (finished > 0)
+        if (interrupted)
         {
             _log.Info($"Finished an interrupted save round: {finished} of {names.Count} files put in place");
         }

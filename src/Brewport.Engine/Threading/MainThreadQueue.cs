@@ -27,6 +27,9 @@ public sealed class MainThreadQueue
     /// <summary>Whether the caller runs on the thread that steps the world.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
+    /// <summary>Makes the calling thread the one <see cref="IsMainThread"/> answers true on.</summary>
+    internal void AdoptCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+
     /// <summary>Queues <paramref name="action"/> for the next frame; safe from any thread.</summary>
     public void Post(Action action)
     {
@@ -37,7 +40,7 @@ public sealed class MainThreadQueue
     /// <summary>Runs the actions queued so far, in order; an exception is logged and the rest still run.</summary>
     internal void Drain()
     {
-        _mainThreadId = Environment.CurrentManagedThreadId;
+        AdoptCurrentThread();
         for (var n = _pending.Count; n > 0 && _pending.TryDequeue(out var action); n--)
         {
             try

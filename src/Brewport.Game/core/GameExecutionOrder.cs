@@ -26,4 +26,7 @@ internal static class GameExecutionOrder
 
     /// <summary>After the item's own view, whose first frame re-applies its resource and would show the icon again.</summary>
     public const int InventoryItem = 100;
+
+    /// <summary>Restores a guest's order after the exchanger manager's replay has unlocked the resources it is drawn from.</summary>
+    public const int Customer = 100;
 }

@@ -20,10 +20,6 @@ public sealed class CoinDeductor : Component
     [SerializeField] private float _deductionInterval = 0.3f;
     private Wallet? _wallet;
     private bool _playerIsNear;
-    private WaitForSeconds? _tickWait;
-
-    /// <summary>Informed when a tick finds no coins, when the price is paid and when the player leaves.</summary>
-    public GameEvent<OnDeductionStoppedReason> OnDeductionStopped = new();
 
     /// <summary>Seconds over which the whole <see cref="Total"/> is to be paid.</summary>
     [field: SerializeField]
@@ -40,6 +36,12 @@ public sealed class CoinDeductor : Component
     /// <summary>What is still to be paid.</summary>
     [field: SerializeField]
     public int CurrentPrice { get; set; }
+
+    /// <summary>Informed when a tick finds no coins, when the price is paid and when the player leaves.</summary>
+    public GameEvent<OnDeductionStoppedReason> OnDeductionStopped = new();
+
+    // The tick's wait, kept so that ticking allocates nothing while the interval stays the same.
+    private WaitForSeconds? _tickWait;
 
     [Inject]
     public void Init(Wallet wallet) => _wallet = wallet;

@@ -2,6 +2,7 @@ using System.Collections;
 using Brewport.Engine.Core;
 using Brewport.Engine.Coroutines;
 using Brewport.Engine.Particles;
+using Brewport.Game.Core;
 using Brewport.Game.Persistence;
 using Brewport.Game.Player;
 using Activator = Brewport.Game.Player.Activator;
@@ -20,7 +21,7 @@ namespace Brewport.Game.Economy;
 /// Its first frame comes after the exchanger manager's: the restored order is drawn from the
 /// resources available, which the manager's replay of recorded successes unlocks.
 /// </remarks>
-[ExecutionOrder(100)]
+[ExecutionOrder(GameExecutionOrder.Customer)]
 public sealed class Customer : Component, ISavable
 {
     private readonly SaveData _data = new();

@@ -8,24 +8,28 @@ using Activator = Brewport.Game.Player.Activator;
 namespace Brewport.Game.Guide;
 
 /// <summary>
-/// Offers every card reader that sells something (<see cref="CardReaderSale"/>), is switched on and
-/// has a price the wallet can pay in full, at its zone: a place to stand that gives what it sells.
-/// It takes nothing from the inventory, since it is paid from the wallet; a reader the wallet
-/// cannot pay would only keep the player standing there. Its sale exchanger stays out of
-/// <see cref="ExchangerGoalSource"/>, where, being free, it would look like a place to collect.
+/// Offers every card reader that is switched on and still has a price, at its zone, paid from the
+/// wallet. A reader that sells something (<see cref="CardReaderSale"/>) gives what its sale
+/// exchanger hands over; any other reader is an opening: what it sells is the part of the level its
+/// payment opens, and once that payment was made (<see cref="DeductionPaidEvent"/>) it has nothing
+/// more to open. A sale exchanger stays out of <see cref="ExchangerGoalSource"/>, where, being
+/// free, it would look like a place to collect.
 /// </summary>
 public sealed class CardReaderGoalSource : IGoalSource
 {
-    private readonly List<(CardReaderSale Sale, Activator? Zone)> _readers = new();
-    private readonly Wallet? _wallet;
+    private readonly List<Reader> _readers = new();
 
     public CardReaderGoalSource(Scene scene)
     {
-        _wallet = scene.FindObjectOfType<Wallet>(includeInactive: true);
-        foreach (var sale in scene.FindObjectsOfType<CardReaderSale>(includeInactive: true))
+        var paidEvents = scene.FindObjectsOfType<DeductionPaidEvent>(includeInactive: true);
+        var sales = scene.FindObjectsOfType<CardReaderSale>(includeInactive: true);
+        foreach (var reader in scene.FindObjectsOfType<CoinDeductor>(includeInactive: true))
         {
-            var reader = sale.Deductor;
-            _readers.Add((sale, reader is null ? null : reader.GetComponentInChildren<Activator>(includeInactive: true)));
+            _readers.Add(new Reader(
+                reader,
+                reader.GetComponentInChildren<Activator>(includeInactive: true),
+                paidEvents.Find(p => p.Deductor == reader),
+                sales.Find(s => s.Deductor == reader)));
         }
     }
 
@@ -35,13 +39,17 @@ public sealed class CardReaderGoalSource : IGoalSource
     /// <inheritdoc/>
     public void AddCandidates(GoalCandidates into, Vector3 player)
     {
-        var coins = EngineObject.IsAlive(_wallet) ? _wallet!.Coins?.AvailableAmount ?? 0 : 0;
-        foreach (var (sale, zone) in _readers)
+        foreach (var (reader, zone, paid, sale) in _readers)
         {
-            var reader = sale.Deductor;
-            if (!EngineObject.IsAlive(sale) || reader is null || !EngineObject.IsAlive(reader) || !reader.IsActiveAndEnabled
-                || !reader.AllowDeduction || reader.CurrentPrice <= 0 || reader.CurrentPrice > coins
-                || sale.Sale is null || (zone is not null && (!EngineObject.IsAlive(zone) || !zone.IsActiveAndEnabled)))
+            if (!EngineObject.IsAlive(reader) || !reader.IsActiveAndEnabled || !reader.AllowDeduction
+                || reader.CurrentPrice <= 0
+                || (zone is not null && (!EngineObject.IsAlive(zone) || !zone.IsActiveAndEnabled)))
+            {
+                continue;
+            }
+
+            var sells = sale is not null && EngineObject.IsAlive(sale) && sale.Sale is not null;
+            if (!sells && paid is { Paid: true })
             {
                 continue;
             }
@@ -52,9 +60,20 @@ public sealed class CardReaderGoalSource : IGoalSource
             candidate.Spot = Flat(zone?.Transform.Position ?? reader.Transform.Position);
             candidate.PlayerInside = zone?.Player is not null;
             candidate.Kind = GoalKind.Pay;
-            candidate.Gives.AddRange(sale.Sale.CurrentExchange.Reward);
+            candidate.PaidFromWallet = true;
+            candidate.Takes.Add(new ResourceAmount(ResId.Coin, reader.CurrentPrice));
+            if (sells)
+            {
+                candidate.Gives.AddRange(sale!.Sale!.CurrentExchange.Reward);
+            }
+            else
+            {
+                candidate.Opens = true;
+            }
         }
     }
 
     private static Vector3 Flat(Vector3 position) => new(position.X, 0f, position.Z);
+
+    private readonly record struct Reader(CoinDeductor Deductor, Activator? Zone, DeductionPaidEvent? Paid, CardReaderSale? Sale);
 }

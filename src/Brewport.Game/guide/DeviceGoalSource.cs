@@ -8,10 +8,13 @@ namespace Brewport.Game.Guide;
 
 /// <summary>
 /// Offers every machine that stands in the open, at its zone: while its start price is due, a
-/// place to pay that gives what a run makes; once started, a place to collect what its slots hold
-/// or are still making (standing there while it brews is how a run is taken). The machine's own
-/// exchangers stay out of <see cref="ExchangerGoalSource"/>: the start exchanger gives nothing
-/// itself, and the slots are emptied by the machine, not at a zone of their own.
+/// place to pay that gives what a run makes; once started, a place to collect what its slots make
+/// (standing there while it brews is how a run is taken). Every slot's product is offered, also for
+/// a started machine whose slot of the wanted product was taken already: collecting the rest is what
+/// makes it due again for a run that makes it. The machine's own exchangers stay out of
+/// <see cref="ExchangerGoalSource"/>: the start exchanger gives nothing itself, and the slots are
+/// emptied by the machine, not at a zone of their own. The start exchanger may sit on the station
+/// that holds the machine or on a child of the machine's object; the zone is the station's.
 /// </summary>
 public sealed class DeviceGoalSource : IGoalSource
 {
@@ -21,25 +24,31 @@ public sealed class DeviceGoalSource : IGoalSource
     {
         foreach (var device in scene.FindObjectsOfType<Device>(includeInactive: true))
         {
-            Component station = device.Exchanger is null ? device : device.Exchanger;
+            var start = device.Exchanger;
+            Component station = start is null ? device : start;
             var slots = new List<ResourceExchanger>();
             foreach (var exchanger in device.GetComponentsInChildren<ResourceExchanger>(includeInactive: true))
             {
-                slots.Add(exchanger);
+                if (exchanger != start)
+                {
+                    slots.Add(exchanger);
+                }
             }
 
-            _machines.Add(new Machine(device, station.GetComponentInChildren<Activator>(includeInactive: true), slots));
+            // A station that holds the machine names it; a machine that holds its own counter names itself.
+            var name = start is not null && start.GetComponentInChildren<Device>(includeInactive: true) == device ? start.Name : device.Name;
+            _machines.Add(new Machine(device, name, station.GetComponentInChildren<Activator>(includeInactive: true), slots));
         }
     }
 
-    /// <summary>A machine's start exchanger (on the station that holds the machine) or one of its slots.</summary>
+    /// <summary>A machine's start exchanger (on the station that holds the machine, or below the machine) or one of its slots.</summary>
     public static bool BelongsToDevice(ResourceExchanger exchanger) =>
         exchanger.GetComponentInParent<Device>() is not null || exchanger.GetComponentInChildren<Device>(includeInactive: true) is not null;
 
     /// <inheritdoc/>
     public void AddCandidates(GoalCandidates into, Vector3 player)
     {
-        foreach (var (device, zone, slots) in _machines)
+        foreach (var (device, name, zone, slots) in _machines)
         {
             if (!EngineObject.IsAlive(device) || !device.IsActiveAndEnabled
                 || (zone is not null && (!EngineObject.IsAlive(zone) || !zone.IsActiveAndEnabled)))
@@ -48,7 +57,7 @@ public sealed class DeviceGoalSource : IGoalSource
             }
 
             var candidate = into.Add();
-            candidate.Name = device.Transform.Parent?.Name ?? device.Name;
+            candidate.Name = name;
             candidate.Target = device.Transform;
             candidate.Spot = Flat(zone?.Transform.Position ?? device.Transform.Position);
             candidate.PlayerInside = zone?.Player is not null;
@@ -59,13 +68,9 @@ public sealed class DeviceGoalSource : IGoalSource
                 device.Exchanger!.FillLeftToPay(candidate.Takes);
             }
 
-            var states = device.States;
-            for (var i = 0; i < slots.Count && i < states.Count; i++)
+            foreach (var slot in slots)
             {
-                if (due || states[i] != Device.ProductState.Collected)
-                {
-                    candidate.Gives.AddRange(slots[i].CurrentExchange.Reward);
-                }
+                candidate.Gives.AddRange(slot.CurrentExchange.Reward);
             }
 
             if (candidate.Gives.Count == 0)
@@ -77,5 +82,5 @@ public sealed class DeviceGoalSource : IGoalSource
 
     private static Vector3 Flat(Vector3 position) => new(position.X, 0f, position.Z);
 
-    private readonly record struct Machine(Device Device, Activator? Zone, List<ResourceExchanger> Slots);
+    private readonly record struct Machine(Device Device, string Name, Activator? Zone, List<ResourceExchanger> Slots);
 }

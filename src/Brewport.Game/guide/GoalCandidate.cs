@@ -35,6 +35,9 @@ public sealed class GoalCandidate
     /// <summary>The player stands in the candidate's zone right now.</summary>
     public bool PlayerInside;
 
+    /// <summary>The price comes out of the player's wallet (a card reader), not the inventory.</summary>
+    public bool PaidFromWallet;
+
     /// <summary>Worth doing whatever else the level asks for: a guest waiting to be served or cleared keeps the café going.</summary>
     public bool Wanted;
 
@@ -54,6 +57,7 @@ public sealed class GoalCandidate
         Gives.Clear();
         Opens = false;
         PlayerInside = false;
+        PaidFromWallet = false;
         Wanted = false;
     }
 

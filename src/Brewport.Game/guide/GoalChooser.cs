@@ -6,36 +6,46 @@ namespace Brewport.Game.Guide;
 /// <summary>
 /// Picks the next goal from the level's candidates and what the player holds. First choice is
 /// the nearest opening the player can pay now; then the nearest other action that is worth it
-/// and affordable: the only taker of what it takes (goods meant to be handed in there), or a
-/// giver of something another candidate wants more of than the player holds. When nothing like
-/// that is affordable it plans backwards from the nearest worthwhile target (openings first):
-/// to the nearest affordable provider of what the target lacks, a few steps deep.
+/// and affordable: a giver of something a worthwhile taker wants more of than the player holds,
+/// or the only taker of what it takes (goods meant to be handed in there, money excepted), the
+/// latter last when the player holds what it gives already. When nothing like that is
+/// affordable it plans backwards from the nearest worthwhile target (openings first): to the
+/// nearest affordable provider of what the target lacks, a few steps deep.
 /// </summary>
 public sealed class GoalChooser
 {
     /// <summary>How many providers back a missing resource is followed.</summary>
     public const int MaxDepth = 4;
 
+    /// <summary>Farther than any level is wide: a lower tier always wins over distance.</summary>
+    private const float TierWeight = 1e6f;
+
     private readonly bool[] _visited = new bool[64];
     private GoalCandidates? _candidates;
     private Func<ResId, int> _held = _ => 0;
+    private Func<ResId, int>? _wallet;
 
-    /// <summary>The index of the chosen candidate, or -1 when there is nothing to do.</summary>
-    public int Choose(GoalCandidates candidates, Func<ResId, int> held, Vector3 from)
+    /// <summary>
+    /// The index of the chosen candidate, or -1 when there is nothing to do. <paramref name="held"/>
+    /// tells what the inventory holds, <paramref name="wallet"/> what the wallet does (nothing when null).
+    /// </summary>
+    public int Choose(GoalCandidates candidates, Func<ResId, int> held, Vector3 from, Func<ResId, int>? wallet = null)
     {
         _candidates = candidates;
         _held = held;
+        _wallet = wallet;
         var best = -1;
         var bestScore = float.MaxValue;
         for (var i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
-            if (!Affordable(c) || !Worthwhile(i))
+            var tier = Tier(i);
+            if (tier < 0 || !Affordable(c))
             {
                 continue;
             }
 
-            var score = Distance(c, from) + (c.Opens ? 0f : 1e6f);
+            var score = Distance(c, from) + tier * TierWeight;
             if (score < bestScore)
             {
                 best = i;
@@ -53,12 +63,13 @@ public sealed class GoalChooser
         for (var i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
-            if (!Worthwhile(i))
+            var tier = Tier(i);
+            if (tier < 0)
             {
                 continue;
             }
 
-            var score = Distance(c, from) + (c.Opens ? 0f : 1e6f);
+            var score = Distance(c, from) + tier * TierWeight;
             if (score < bestScore)
             {
                 target = i;
@@ -76,18 +87,26 @@ public sealed class GoalChooser
         return ProviderFor(target, from, MaxDepth) is var provider and >= 0 ? provider : target;
     }
 
-    /// <summary>The kind the guide shows for a chosen candidate.</summary>
-    public static GoalKind KindOf(GoalCandidate candidate) =>
-        candidate.Opens ? GoalKind.Open
-        : candidate.Takes.Count == 0 ? GoalKind.Collect
-        : candidate.Kind;
+    /// <summary>
+    /// The kind the guide shows for a candidate of the latest <see cref="Choose"/>: handing in
+    /// goods that are taken nowhere else is serving; otherwise the source's own word stands.
+    /// </summary>
+    public GoalKind KindOf(int index)
+    {
+        var candidate = _candidates![index];
+        return candidate.Opens ? GoalKind.Open
+            : candidate.Takes.Count == 0 ? GoalKind.Collect
+            : candidate.Kind == GoalKind.Pay && OnlyTaker(index) && candidate.Gives.Count > 0 ? GoalKind.Serve
+            : candidate.Kind;
+    }
 
-    /// <summary>Every entry of its price is held in full.</summary>
+    /// <summary>Every entry of its price is held in full, in the wallet for a price paid from it.</summary>
     private bool Affordable(GoalCandidate c)
     {
         foreach (var entry in c.Takes)
         {
-            if (_held(entry.Resource) < entry.Amount)
+            var held = c.PaidFromWallet ? _wallet?.Invoke(entry.Resource) ?? 0 : _held(entry.Resource);
+            if (held < entry.Amount)
             {
                 return false;
             }
@@ -96,10 +115,31 @@ public sealed class GoalChooser
         return true;
     }
 
-    private bool Worthwhile(int index)
+    /// <summary>
+    /// How much a candidate is worth doing, as a tier (lower first), or -1 when it is not: 0 an
+    /// opening, 1 a wanted giver or the only taker of goods, 2 the only taker of goods whose
+    /// reward the player holds already (still better than standing idle: that is how goods
+    /// keep turning into money once everything is open).
+    /// </summary>
+    private int Tier(int index)
     {
         var c = _candidates![index];
-        return c.Opens || c.Wanted || (c.Takes.Count > 0 && OnlyTaker(index) && !HoldsWhatItGives(c)) || GivesWanted(index);
+        if (c.Opens)
+        {
+            return 0;
+        }
+
+        if (c.Wanted || GivesWanted(index, MaxDepth))
+        {
+            return 1;
+        }
+
+        if (c.Takes.Count > 0 && OnlyTaker(index))
+        {
+            return HoldsWhatItGives(c) ? 2 : 1;
+        }
+
+        return -1;
     }
 
     /// <summary>The player holds at least one success's worth of everything it gives: buying more would only hoard.</summary>
@@ -139,15 +179,24 @@ public sealed class GoalChooser
         return true;
     }
 
-    /// <summary>Another candidate takes more of something it gives than the player holds.</summary>
-    private bool GivesWanted(int index)
+    /// <summary>
+    /// Another candidate takes more of something it gives than the player holds, and that taker
+    /// is worth serving in turn (followed <paramref name="depth"/> steps, so a bag is wanted only
+    /// while the cups it makes are).
+    /// </summary>
+    private bool GivesWanted(int index, int depth)
     {
+        if (depth == 0)
+        {
+            return false;
+        }
+
         var c = _candidates![index];
         foreach (var entry in c.Gives)
         {
             for (var j = 0; j < _candidates.Count; j++)
             {
-                if (j != index && _candidates[j].TakesOf(entry.Resource) > _held(entry.Resource))
+                if (j != index && _candidates[j].TakesOf(entry.Resource) > _held(entry.Resource) && UsefulTaker(j, depth - 1))
                 {
                     return true;
                 }
@@ -155,6 +204,12 @@ public sealed class GoalChooser
         }
 
         return false;
+    }
+
+    private bool UsefulTaker(int index, int depth)
+    {
+        var c = _candidates![index];
+        return c.Opens || c.Wanted || (OnlyTaker(index) && !HoldsWhatItGives(c)) || GivesWanted(index, depth);
     }
 
     /// <summary>The nearest affordable provider of what <paramref name="index"/> lacks, following unaffordable providers back up to <paramref name="depth"/> steps.</summary>
@@ -166,6 +221,12 @@ public sealed class GoalChooser
         }
 
         var c = _candidates![index];
+        if (c.PaidFromWallet)
+        {
+            // Nothing in the level fills the wallet: there is no provider to walk to.
+            return -1;
+        }
+
         foreach (var entry in c.Takes)
         {
             if (_held(entry.Resource) >= entry.Amount)

@@ -23,7 +23,9 @@ public sealed class GoalPlanner : Component
     private readonly GoalCandidates _candidates = new();
     private readonly GoalChooser _chooser = new();
     private Inventory? _inventory;
+    private Wallet? _wallet;
     private Func<ResId, int>? _held;
+    private Func<ResId, int>? _inWallet;
     private float _timer;
     private bool _started;
 
@@ -34,7 +36,11 @@ public sealed class GoalPlanner : Component
     public Goal Current { get; private set; } = Goal.None;
 
     [Inject]
-    public void Init(Inventory inventory) => _inventory = inventory;
+    public void Init(Inventory inventory, Wallet wallet)
+    {
+        _inventory = inventory;
+        _wallet = wallet;
+    }
 
     /// <summary>Adds a source of goals, for code that offers goals without being a component of the scene.</summary>
     public void AddSource(IGoalSource source)
@@ -56,8 +62,8 @@ public sealed class GoalPlanner : Component
             source.AddCandidates(_candidates, from);
         }
 
-        var chosen = _chooser.Choose(_candidates, _held ??= Held, from);
-        var goal = chosen < 0 ? Goal.None : ToGoal(_candidates[chosen]);
+        var chosen = _chooser.Choose(_candidates, _held ??= Held, from, _inWallet ??= InWallet);
+        var goal = chosen < 0 ? Goal.None : ToGoal(_candidates[chosen], _chooser.KindOf(chosen));
         if (goal != Current)
         {
             var moved = goal.Kind != Current.Kind || goal.Name != Current.Name;
@@ -97,11 +103,11 @@ public sealed class GoalPlanner : Component
         _started = true;
         _inventory ??= ServiceLocator.Instance?.PlayerInventory;
         var scene = GameObject.Scene!;
-        _sources.Insert(0, new RoomGoalSource(scene));
-        _sources.Insert(0, new ExchangerGoalSource(scene));
-        _sources.Add(new DeviceGoalSource(scene));
-        _sources.Add(new CustomerGoalSource(scene));
-        _sources.Add(new CardReaderGoalSource(scene));
+        var cells = new TouchCellGoalSource(scene);
+        _sources.InsertRange(0, [
+            new ExchangerGoalSource(scene), new RoomGoalSource(scene), new DeviceGoalSource(scene),
+            new CustomerGoalSource(scene), new CardReaderGoalSource(scene), cells, new HelicopterGoalSource(scene, cells),
+        ]);
         foreach (var source in scene.FindObjectsOfType<IGoalSource>(includeInactive: true))
         {
             AddSource(source);
@@ -110,6 +116,23 @@ public sealed class GoalPlanner : Component
 
     private int Held(ResId resource) => IsAlive(_inventory) ? _inventory!.ResourceAmount(resource) : 0;
 
-    private static Goal ToGoal(GoalCandidate candidate) =>
-        new(GoalChooser.KindOf(candidate), candidate.Name, candidate.Spot, candidate.Target);
+    private int InWallet(ResId resource)
+    {
+        if (!IsAlive(_wallet))
+        {
+            return 0;
+        }
+
+        foreach (var storage in _wallet!.All)
+        {
+            if (storage.ResId == resource)
+            {
+                return storage.AvailableAmount;
+            }
+        }
+
+        return 0;
+    }
+
+    private static Goal ToGoal(GoalCandidate candidate, GoalKind kind) => new(kind, candidate.Name, candidate.Spot, candidate.Target);
 }

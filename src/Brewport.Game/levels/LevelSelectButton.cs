@@ -11,15 +11,15 @@ namespace Brewport.Game.Levels;
 /// </summary>
 public sealed class LevelSelectButton : Component
 {
+    private Button? _button;
     [SerializeField] private string _levelName = string.Empty;
+    private LevelManager? _manager;
 
     /// <summary>Shown while the level is locked (a padlock), hidden while it is open.</summary>
     [SerializeField] private GameObject? _lockedMark;
 
     /// <summary>Shows the level's name, spaced out ("AdventureStart" reads "Adventure Start").</summary>
     [SerializeField] private Text? _label;
-    private Button? _button;
-    private LevelManager? _manager;
 
     [Inject]
     public void Init(LevelManager manager) => _manager = manager;

@@ -2,7 +2,9 @@ using System.Numerics;
 using Brewport.Engine.Core;
 using Brewport.Engine.Navigation;
 using Brewport.Engine.Rendering;
+using Brewport.Game.Core;
 using Brewport.Game.Guide;
+using Brewport.Game.Services;
 
 namespace Brewport.Game.Player;
 
@@ -12,7 +14,7 @@ namespace Brewport.Game.Player;
 /// same way round obstacles (<see cref="GoalHeading"/>) — and stands there until the planner
 /// names another. Used by <c>--autoplay</c> to play a level end
 /// to end without a person; it steers only through <see cref="PlayerInputs.MoveInput"/>, so
-/// everything it does a player could do.
+/// everything it does a player could do, and it closes an ad once the ad may be closed.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -20,12 +22,9 @@ public sealed class AutoplayBot : Component
     private const float StuckSeconds = 1.5f;
     private const float SidestepSeconds = 0.7f;
 
-    /// <summary>
-    /// Standing this long on one goal, the bot steps out of the zone and back in, as a person does
-    /// when a station offers its exchange again only to someone who walks up to it anew.
-    /// </summary>
-    private const float DwellSeconds = 6f;
-    private const float StepOutSeconds = 0.9f;
+    /// <summary>Standing at a goal this long with nothing gained or paid, the bot steps out and back in.</summary>
+    private const float IdleAtGoalSeconds = 4f;
+    private const float StepOutSeconds = 0.8f;
 
     /// <summary>Seconds between routes: the level changes (rooms open, guests walk) far slower than frames.</summary>
     private const float RouteSeconds = 0.3f;
@@ -40,10 +39,11 @@ public sealed class AutoplayBot : Component
     private float _sidestepLeft;
     private float _sidestepSign = 1f;
     private int _obstacles;
-    private float _dwell;
+    private AdCard? _adCard;
+    private float _idleTimer;
     private float _stepOutLeft;
+    private int _heldTotal;
     private Vector3 _approach = -Vector3.UnitZ;
-    private Goal _dwellGoal = Goal.None;
     private readonly List<Vector3> _route = new();
     private Vector3 _routeGoal;
     private float _routeTimer;
@@ -63,6 +63,13 @@ public sealed class AutoplayBot : Component
             return;
         }
 
+        // An interstitial at a level's end stops the clock until it is closed, as a person would.
+        _adCard ??= World.Scenes.FindObjectOfType<AdCard>(includeInactive: true);
+        if (_adCard is { IsShowing: true, CanClose: true })
+        {
+            _adCard.Close();
+        }
+
         var goal = _planner.Current;
         var offset = goal.Spot - Transform.Position;
         offset.Y = 0f;
@@ -75,26 +82,15 @@ public sealed class AutoplayBot : Component
             return;
         }
 
-        if (goal != _dwellGoal)
-        {
-            _dwellGoal = goal;
-            _dwell = 0f;
-        }
-
         if (goal.IsNone || distance < ArriveDistance)
         {
             _stuckTimer = 0f;
             Steer(Vector2.Zero);
-            _dwell += goal.IsNone ? 0f : dt;
-            if (_dwell > DwellSeconds)
-            {
-                _dwell = 0f;
-                _stepOutLeft = StepOutSeconds;
-            }
-
+            WaitAtGoal(goal);
             return;
         }
 
+        _idleTimer = 0f;
         _approach = Vector3.Normalize(offset);
         var heading = GoalHeading.Toward(World.Physics, Transform.Position, Waypoint(goal.Spot, dt), _obstacles);
         var direction = new Vector3(heading.X, 0f, heading.Y);
@@ -121,9 +117,46 @@ public sealed class AutoplayBot : Component
     }
 
     /// <summary>
+    /// Some stations act only on the player's arrival (a machine that became due again while the
+    /// player stood in its zone): when nothing is gained or paid for a while, a person steps out
+    /// and back in, and so does the bot.
+    /// </summary>
+    private void WaitAtGoal(Goal goal)
+    {
+        var held = HeldTotal();
+        if (goal.IsNone || held != _heldTotal)
+        {
+            _heldTotal = held;
+            _idleTimer = 0f;
+            return;
+        }
+
+        _idleTimer += Time.DeltaTime;
+        if (_idleTimer > IdleAtGoalSeconds)
+        {
+            _idleTimer = 0f;
+            _stepOutLeft = StepOutSeconds;
+        }
+    }
+
+    private static int HeldTotal()
+    {
+        var total = 0;
+        if (ServiceLocator.Instance?.PlayerInventory is { } inventory)
+        {
+            foreach (var storage in inventory.All)
+            {
+                total += storage.AvailableAmount;
+            }
+        }
+
+        return total;
+    }
+
+    /// <summary>
     /// Where to walk now on the way to <paramref name="spot"/>: the next corner of a route over the
     /// level's walkable map, so the bot goes round a machine and through the doorway into the next
-    /// room rather than into a corner; the spot itself when the map has no route. Obstacles close by
+    /// room rather than into a corner; the spot itself when the map has no whole route. Obstacles close by
     /// are still stepped round by <see cref="GoalHeading"/>.
     /// </summary>
     private Vector3 Waypoint(Vector3 spot, float dt)
@@ -133,7 +166,8 @@ public sealed class AutoplayBot : Component
         {
             _routeTimer = RouteSeconds;
             _routeGoal = spot;
-            if (World.Navigation.FindPath(Transform.Position, spot, _route) == NavPathStatus.Invalid)
+            // Only a whole route helps: a partial one ends short of a goal that opens by touch or by air.
+            if (World.Navigation.FindPath(Transform.Position, spot, _route) != NavPathStatus.Complete)
             {
                 _route.Clear();
             }

@@ -59,14 +59,15 @@ public sealed class RideHelicopter : Component
     private Transform? _playerTransform;
     private ThirdPersonController? _controller;
     private CharacterConfig? _defaultConfig;
-    private float _shadowDistanceOnLand;
-    private ConstructorView? _constructor;
 
     /// <summary>Whether the player steers; false until the ride gives control, and kept through a landing.</summary>
     public bool PlayerHasControl { get; private set; }
 
     /// <summary>Whether a ride is going on.</summary>
     public bool IsInAir { get; private set; }
+
+    private float _shadowDistanceOnLand;
+    private ConstructorView? _constructor;
 
     /// <summary>The level's grid; the ride itself does not use it.</summary>
     public ConstructorView? Constructor => _constructor;

@@ -76,18 +76,18 @@ public sealed partial class ThirdPersonController : Component
     /// <summary>Freezes the camera target's rotation.</summary>
     public bool LockCameraPosition;
 
-    private float _cameraTargetYaw;
-    private float _cameraTargetPitch;
     private float _pushBackTimer;
     private Vector3 _pushBackDirrection;
+    private float _cameraTargetYaw;
+    private float _cameraTargetPitch;
     private float _speed;
-    private float _animationSpeed;
     private float _targetRotation;
     private float _rotationVelocity;
     private float _verticalVelocity;
     private readonly float _terminalVelocity = TerminalVelocity;
     private float _jumpTimeoutDelta;
     private float _fallTimeoutDelta;
+    private float _animationSpeed;
 
     private int _animIDSpeed;
     private int _animIDGrounded;

@@ -47,27 +47,27 @@ public sealed class Analytics : Component
         LogAppMetrica(eventName, eventParams);
     }
 
-    /// <summary>Reports that the player leaves the active level for the next one.</summary>
+    /// <summary>Reports that the player leaves the active level for the next one; needs no analytics object in the scene.</summary>
     public static void OnLevelFinish()
     {
-        if (_instance is not { } analytics || analytics.IsDestroyed)
+        if (CurrentWorld() is not { } world)
         {
             return;
         }
 
-        var scene = analytics.ActiveScene;
+        var scene = world.Scenes.ActiveScene;
         var eventParams = new[]
         {
             Parameter.Create("level_number", (long)scene.BuildIndex),
             Parameter.Create("level_name", scene.Name),
-            Parameter.Create("level_count", (long)analytics.LevelCount),
+            Parameter.Create("level_count", (long)ReadCounter(world.Preferences, TotalLevelCountPrefsKey)),
             Parameter.Create("level_diff", "normal"),
             Parameter.Create("level_loop", 1L),
             Parameter.Create("level_random", 0L),
             Parameter.Create("level_type", "normal"),
             Parameter.Create("game_mode", "normal"),
             Parameter.Create("result", "win"),
-            Parameter.Create("time", (long)analytics.TotalLevelTime),
+            Parameter.Create("time", (long)ReadCounter(world.Preferences, scene.Name + LevelTimeKeySuffix)),
             Parameter.Create("progress", 100L),
             Parameter.Create("continue", 0L),
         };
@@ -230,5 +230,8 @@ public sealed class Analytics : Component
         CurrentWorld()?.Log.Info(line.ToString());
     }
 
-    private static World? CurrentWorld() => _instance is { IsDestroyed: false } analytics ? analytics.World : World.Current;
+    // The analytics object's world while it runs; otherwise the world running on this thread, so a
+    // level without the object still reports, and a run that has ended is never written to.
+    private static World? CurrentWorld() =>
+        _instance is { IsDestroyed: false, World.HasShutDown: false } analytics ? analytics.World : World.Current;
 }

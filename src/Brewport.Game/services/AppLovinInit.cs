@@ -12,9 +12,9 @@ public sealed class AppLovinInit : Component
 {
     public const string SdkKeyVariable = "BREWPORT_ADS_SDK_KEY";
 
-    [SerializeField] private bool _showMediationDebugger;
     private RewardedVideos? _videos;
     private Interstitials? _interstitials;
+    [SerializeField] private bool _showMediationDebugger;
 
     protected override void Awake()
     {

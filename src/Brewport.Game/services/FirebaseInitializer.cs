@@ -8,32 +8,33 @@ namespace Brewport.Game.Services;
 /// <summary>
 /// Runs the first analytics back-end's start-up check once per run and publishes whether that
 /// back-end may be used. The state is process-wide; a second initializer (one placed in another
-/// level) starts no second check. A new run (a new world in the same process) starts afresh.
+/// level) starts no second check.
 /// </summary>
+/// <remarks>
+/// A run is the world of the first initializer; it ends when that world quits, which puts the state
+/// and the listeners back as they were at process start, so a later world in the same process
+/// (tests, tools) starts afresh. Only the initializer's own world and its quit move the run on:
+/// which thread adds a listener, and which world that thread last ran, change nothing.
+/// </remarks>
 public sealed class FirebaseInitializer : Component
 {
-    private static Action? _whenReady;
-    private static WeakReference<World>? _run;
-
-    static FirebaseInitializer() => ResetListeners();
+    private static readonly object RunGate = new();
+    private static Action? _whenReady = LogReady;
+    private static World? _run;
 
     public static bool IsReady { get; private set; }
 
     public static bool IsInProgress { get; private set; }
 
     /// <summary>
-    /// Raised once, when the check succeeds. Adding and removing are atomic, safe from any thread.
-    /// A listener added in a new run (a new world) drops the previous run's listeners first.
+    /// Raised once, when the check succeeds; its first listener logs "FirebaseInitializer ready".
+    /// Adding and removing are atomic, safe from any thread; a listener added after the check
+    /// succeeded is never called.
     /// </summary>
     public static event Action WhenReady
     {
         add
         {
-            if (World.Current is { } world)
-            {
-                StartNewRunIfNeeded(world);
-            }
-
             Action? seen, updated;
             do
             {
@@ -56,7 +57,7 @@ public sealed class FirebaseInitializer : Component
 
     protected override void Awake()
     {
-        StartNewRunIfNeeded(World);
+        JoinRun(World);
         if (IsInProgress)
         {
             return;
@@ -70,6 +71,12 @@ public sealed class FirebaseInitializer : Component
 
     private static void OnChecked(World world, DependencyStatus status)
     {
+        // A check of a run that has ended answers for nobody.
+        if (_run != world)
+        {
+            return;
+        }
+
         if (status != DependencyStatus.Available)
         {
             world.Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status));
@@ -82,27 +89,42 @@ public sealed class FirebaseInitializer : Component
         listeners?.Invoke();
     }
 
-    private static void StartNewRunIfNeeded(World world)
+    /// <summary>Makes <paramref name="world"/> the run, unless it already is; a world that never quit is replaced here.</summary>
+    private static void JoinRun(World world)
     {
-        if (_run is not null && _run.TryGetTarget(out var current) && current == world)
+        lock (RunGate)
         {
-            return;
+            if (_run == world)
+            {
+                return;
+            }
+
+            if (_run is not null)
+            {
+                EndRun(_run);
+            }
+
+            _run = world;
         }
 
-        _run = new WeakReference<World>(world);
-        IsReady = false;
-        IsInProgress = false;
-        ResetListeners();
+        world.Quitting.AddListener(() => EndRun(world));
     }
 
-    private static void ResetListeners() =>
-        _whenReady = LogReady;
-
-    private static void LogReady()
+    private static void EndRun(World world)
     {
-        if (_run is not null && _run.TryGetTarget(out var world))
+        lock (RunGate)
         {
-            world.Log.Info("FirebaseInitializer ready");
+            if (_run != world)
+            {
+                return;
+            }
+
+            _run = null;
+            IsReady = false;
+            IsInProgress = false;
+            Interlocked.Exchange(ref _whenReady, LogReady);
         }
     }
+
+    private static void LogReady() => _run?.Log.Info("FirebaseInitializer ready");
 }

@@ -29,6 +29,7 @@ public class RewardedVideos : Component
 
     public void SetupButton(Button button)
     {
+        // Handed the same button again, it keeps one listener: two would run every press twice.
         if (_button == button)
         {
             return;
@@ -141,9 +142,8 @@ public class RewardedVideos : Component
             return;
         }
 
-        var callback = _adCallback;
+        _adCallback.Reward();
         _adCallback = null;
-        callback.Reward();
         HideButton();
     }
 }

@@ -36,7 +36,7 @@ public sealed class AutoplayTests
 
         Assert.Empty(test.Problems);
         Assert.All(rooms, r => Assert.True(r.Unlocked, r.Name + " stayed locked"));
-        Assert.True(inventory.ResourceAmount(new ResId("Heart")) >= 2, "the takeaway was served fewer than twice");
+        Assert.True(inventory.ResourceAmount(new ResId("Heart")) >= 2, "the loop was gone round fewer than twice");
     }
 
     /// <summary>
@@ -69,7 +69,7 @@ public sealed class AutoplayTests
         while (!left && test.World.Time.Time < end)
         {
             test.World.Step();
-            left = test.Log.Entries.Any(e => e.Message == "loading next level AdventureStart");
+            left = test.Log.Entries.Any(e => e.Message == "loading next level Subway");
             var goal = planner.Current;
             if (goal.Kind != lastGoal.Kind || goal.Name != lastGoal.Name)
             {

@@ -40,6 +40,9 @@ public sealed class FirstMinuteTests
         Assert.True(entrance.Unlocked, "the entrance stayed locked");
         Assert.True(corner.Unlocked, $"the Coffee corner was still locked after 60 s; the guide showed {guide.Shown.Kind} {guide.Shown.Name}, {guide.Distance:F1} m away");
 
+        // What the counter was paid lies piled up on it.
+        Assert.Equal(12, test.World.Scenes.Find("/Stations/Counter")!.GetComponent<PaidHeap>()!.Shown);
+
         // The opening is announced with what it brought; the Tea room and the Terrace are still to come.
         var banner = test.World.Scenes.Find("/HUD/Banner")!.GetComponent<UnlockBanner>()!;
         var line = test.World.Scenes.Find("/HUD/Banner/Panel/Line")!.GetComponent<Text>()!;

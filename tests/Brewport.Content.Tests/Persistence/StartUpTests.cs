@@ -57,6 +57,12 @@ public sealed class StartUpTests
         Assert.Contains("AdventureStart", File.ReadAllText(preferences), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_code_warm_up_compiles_the_game_without_anything_escaping()
+    {
+        Assert.True(CodeWarmer.WarmAll() > 1000);
+    }
+
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     private static (int Code, string Stdout, string Stderr) Run(string[] args)

@@ -12,11 +12,11 @@ namespace Brewport.Content.Tests.Support;
 /// </summary>
 public sealed class TestSession : IDisposable
 {
-    public TestSession(string dataDirectory, string? contentDirectory = null)
+    public TestSession(string dataDirectory, string? contentDirectory = null, int? seed = null, Sdk.Ads.AdFillMode ads = Sdk.Ads.AdFillMode.Settings)
     {
         DataDirectory = dataDirectory;
         Session = GameSession.Create(
-            new CommandLine { Headless = true, DataDirectory = dataDirectory, ContentDirectory = contentDirectory },
+            new CommandLine { Headless = true, DataDirectory = dataDirectory, ContentDirectory = contentDirectory, Seed = seed, Ads = ads },
             consoleLog: false,
             extraSinks: [Log]);
     }

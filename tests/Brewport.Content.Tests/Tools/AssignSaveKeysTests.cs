@@ -82,6 +82,23 @@ public sealed class AssignSaveKeysTests
     }
 
     [Fact]
+    public void SceneOnAPartGetsItsKeysPrintedNotRewritten()
+    {
+        using var content = new TempFolder();
+        content.Write("ProjectSettings.yaml", Settings);
+        content.Write("Scenes/Parts/Base.yaml", Level);
+        var scene = content.Write("Scenes/Level.yaml", "base: Parts/Base\nobjects:\n  - name: Till\n    components:\n      - type: Inventory\n      - type: SaveHelper\n");
+        var before = content.Read("Scenes/Level.yaml");
+
+        var run = ToolRun.Of("assign-save-keys", scene);
+
+        Assert.Equal(ToolExit.Problems, run.ExitCode);
+        Assert.Contains("Scenes/Level.yaml: /Till (Level): Key = Till", run.Output, StringComparison.Ordinal);
+        Assert.Contains("Scenes/Level.yaml: built on the scene part 'Parts/Base', so it is not written back: write the keys above into it by hand", run.ErrorLines);
+        Assert.Equal(before, content.Read("Scenes/Level.yaml"));
+    }
+
+    [Fact]
     public void RefusesWhatIsNotALoadableSceneFileAndLeavesItAlone()
     {
         using var content = new TempFolder();

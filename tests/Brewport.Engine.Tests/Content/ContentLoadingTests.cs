@@ -209,7 +209,7 @@ public sealed class ContentLoadingTests
         var settings = ProjectSettings.Load(Path.Combine(RepositoryContent(), "ProjectSettings.yaml"));
 
         Assert.Equal("0.1.0", settings.Version);
-        Assert.Equal(["Start", "AdventureStart"], settings.SceneList);
+        Assert.Equal(["Start", "AdventureStart", "Subway", "Helipad"], settings.SceneList);
         Assert.Equal(["Untagged", "Player", "MainCamera", "Resource", "Respawn", "GameController"], settings.Tags);
         Assert.Equal((2, 8, -1, "Water"), (settings.NameToLayer("Ignore Raycast"), settings.NameToLayer("Blocks"), settings.NameToLayer("Nope"), settings.LayerToName(4)));
         Assert.Equal((1 << 3) | (1 << 8), settings.GetMask("Ground", "Blocks"));

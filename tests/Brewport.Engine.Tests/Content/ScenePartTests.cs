@@ -82,6 +82,11 @@ public sealed class ScenePartTests
 
         Assert.Equal(3, values.Count);
         Assert.Equal("middle", values.Label);
+
+        // The file says only what differs from its part; writing the built scene would flatten it.
+        var scene = content.World.Scenes.ActiveScene;
+        Assert.Equal("Parts/Middle", content.Loader.BaseOf(scene));
+        Assert.Throws<InvalidOperationException>(() => new Brewport.Engine.Content.ContentWriter(content.Loader).WriteScene(scene));
     }
 
     public static TheoryData<string, string?, string> Errors => new()

@@ -195,6 +195,57 @@ public sealed class WindowSmokeTests
         return (r, g, b);
     }
 
+    [WindowFact]
+    public void A_load_handed_to_the_host_runs_while_the_window_opens_on_a_thread_that_counts_as_main()
+    {
+        using var test = new TestWorld(scene => FloorUnderSunAndCamera(scene));
+        var world = test.World;
+        var caller = Environment.CurrentManagedThreadId;
+        var (loadThread, current, main) = (0, false, false);
+        ITextMeasurer? measurer = null;
+        var host = new RaylibHost(world, new RaylibHostOptions { Width = Width, Height = Height, Frames = 2, Audio = false, TargetFps = 0 }, load: () =>
+        {
+            (loadThread, current, main) = (Environment.CurrentManagedThreadId, World.Current == world, world.MainThread.IsMainThread);
+            measurer = world.UI.TextMeasurer;
+            return true;
+        });
+
+        Assert.True(host.Run());
+        Assert.NotEqual(caller, loadThread);
+        Assert.True(current);
+        Assert.True(main);
+        // The window is bound to the world only after the load, as when the load came first.
+        Assert.Same(ApproximateTextMeasurer.Instance, measurer);
+        Assert.Equal(2, host.FramesDrawn);
+        Assert.True(world.MainThread.IsMainThread);
+        Assert.True(world.HasShutDown);
+    }
+
+    [WindowFact]
+    public void A_load_that_fails_or_throws_closes_the_window_and_leaves_the_world_to_the_caller()
+    {
+        foreach (var throws in new[] { false, true })
+        {
+            using var test = new TestWorld(scene => FloorUnderSunAndCamera(scene));
+            var host = new RaylibHost(test.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 2, Audio = false, TargetFps = 0 },
+                load: () => throws ? throw new InvalidOperationException("broken level") : false);
+
+            if (throws)
+            {
+                Assert.Equal("broken level", Assert.Throws<InvalidOperationException>(() => host.Run()).Message);
+            }
+            else
+            {
+                Assert.False(host.Run());
+            }
+
+            Assert.True(host.LoadFailed);
+            Assert.Equal(0, host.FramesDrawn);
+            Assert.False(test.World.HasShutDown);
+            Assert.Same(ApproximateTextMeasurer.Instance, test.World.UI.TextMeasurer);
+        }
+    }
+
     private static void Renderer(Brewport.Engine.Scenes.Scene scene, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color, Action<MeshRenderer> setup)
     {
         var go = new GameObject(mesh.ToString(), scene);

@@ -42,13 +42,16 @@ public sealed class PreferencesTests : IDisposable
         preferences.SetFloat("Volume", 0.5f);
         preferences.SetFloat("Volume", float.NaN);
         preferences.SetFloat("Gain", float.PositiveInfinity);
-        preferences.SetString("Name", "caf\u00e9 \"one\"");
+        preferences.SetString("Name", "caf\u00e9 \"one\" \ud83d\ude00");
+        preferences.SetString("Name", "lone \ud800");
         preferences.Save();
 
-        Assert.Equal(["Preference Volume cannot hold NaN; it keeps its value", "Preference Gain cannot hold Infinity; it keeps its value"], memory.Messages(LogLevel.Error));
+        Assert.Equal(
+            ["Preference Volume cannot hold NaN; it keeps its value", "Preference Gain cannot hold Infinity; it keeps its value", "Preference Name cannot hold text that is not valid UTF-16; it keeps its value"],
+            memory.Messages(LogLevel.Error));
         var again = new Preferences(path, log);
         Assert.Equal(0.5f, again.GetFloat("Volume"));
         Assert.False(again.HasKey("Gain"));
-        Assert.Equal("caf\u00e9 \"one\"", again.GetString("Name"));
+        Assert.Equal("caf\u00e9 \"one\" \ud83d\ude00", again.GetString("Name"));
     }
 }

@@ -16,7 +16,7 @@ public sealed class AudioTemplateTests : IDisposable
     [Fact]
     public void Every_sound_identifier_plays_a_source_of_its_own_clip_and_the_settings_mute_them()
     {
-        var content = new ContentLoader(_game.World, CounterContentTests.ContentRoot());
+        var content = new ContentLoader(_game.World, RepositoryContent.Root());
         content.Types.Register(typeof(ServiceLocator).Assembly);
         var template = content.LoadTemplate("Audio/AudioManager");
         _game.WithScenes(("Level", TestLevel.Build(scene => _game.World.Instantiate(template, new GameObject("Audio", scene).Transform))));

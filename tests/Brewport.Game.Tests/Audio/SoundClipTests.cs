@@ -15,7 +15,7 @@ public sealed class SoundClipTests : IDisposable
     [Fact]
     public void Every_sound_identifier_has_a_short_clip_and_the_music_is_a_loop_of_twenty_to_thirty_seconds()
     {
-        var content = new ContentLoader(_game.World, CounterContentTests.ContentRoot());
+        var content = new ContentLoader(_game.World, RepositoryContent.Root());
 
         foreach (var sound in Enum.GetValues<AudioEvents.Sounds>().Where(s => s != AudioEvents.Sounds.None))
         {

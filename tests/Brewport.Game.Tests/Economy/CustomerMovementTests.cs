@@ -56,13 +56,17 @@ public sealed class CustomerMovementTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 1f, 0f, 0f, 0f, -1f)]
-    [InlineData(1f, 0f, 0f, 0f, 0f, -1f)]
-    [InlineData(0f, 0f, 0f, 0f, 0f, 1f)] // no axis: moved but not turned
-    public void Setting_the_position_moves_the_figure_there_and_turns_it_about_its_axis(float ax, float ay, float az, float fx, float fy, float fz)
+    [InlineData(true, 0f, 1f, 0f, 0f, 0f, -1f)]
+    [InlineData(true, 1f, 0f, 0f, 0f, 0f, -1f)]
+    [InlineData(true, 0f, 0f, 0f, 0f, 0f, 1f)] // no axis: moved but not turned
+    [InlineData(false, 0f, 0f, 0f, 0f, 0f, -1f)] // not authored: turned about up
+    public void Setting_the_position_moves_the_figure_there_and_turns_it_about_its_axis(bool authored, float ax, float ay, float az, float fx, float fy, float fz)
     {
         var walker = Start(circle: false);
-        walker.Set("_rotationAxis", new Vector3(ax, ay, az));
+        if (authored)
+        {
+            walker.Set("_rotationAxis", new Vector3(ax, ay, az));
+        }
 
         walker.SetPosition(Spot("Chair", Seat));
 

@@ -68,6 +68,19 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Fact]
+    public void A_machine_at_the_top_of_the_scene_names_itself_when_it_starts_production()
+    {
+        Start();
+        var machine = Machine;
+        machine.Transform.SetParent(null);
+
+        machine.StartProduction();
+
+        Assert.Equal(["CoffeeMachine start production"], _game.Messages(LogLevel.Info).Where(m => m.EndsWith("start production")));
+        Assert.True(machine.Producing);
+    }
+
+    [Fact]
     public void Each_press_of_the_speed_up_button_takes_a_second_off_the_current_timer()
     {
         Start();

@@ -105,7 +105,7 @@ public sealed class CellViewTests : IDisposable
 
     private CellView ViewOf(ConstructorModel grid, int x, int y)
     {
-        var template = CellViewTemplate.Create(_world, Vector2.One, BlockStyle.Construction, CellViewTemplate.Parts.None);
+        var template = GamePrefabs.Load(_world, Vector2.One).LevelCell;
         var view = template.GetComponent<CellView>()!;
         view.Model = grid.At(new Vector2Int(x, y));
         view.Sync();

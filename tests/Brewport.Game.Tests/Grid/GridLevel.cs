@@ -12,9 +12,10 @@ namespace Brewport.Game.Tests.Grid;
 public sealed record TestRoom(string Name, int X, int Y, int Width = 1, int Height = 1, bool OpenByTouch = false);
 
 /// <summary>
-/// A level with a construction grid at the world origin (cells 1 × 1 unless asked), the grid's
-/// components on one object "/Grid", rooms as trigger volumes under "/Rooms", saved in the level
-/// file under their names, and a player who can walk into zones. Built on <see cref="TestLevel"/>.
+/// A level with a construction grid at the world origin (cells 1 × 1 unless asked) built from the
+/// game's own grid prefabs, the grid's components on one object "/Grid", rooms as trigger volumes
+/// under "/Rooms", saved in the level file under their names, and a player who can walk into
+/// zones. Built on <see cref="TestLevel"/>.
 /// </summary>
 public sealed record GridLevel
 {
@@ -72,15 +73,21 @@ public sealed record GridLevel
         }
 
         var grid = new GameObject("Grid", scene);
-        var parts = CellsDetectRooms ? CellViewTemplate.Parts.Level : CellViewTemplate.Parts.Level & ~CellViewTemplate.Parts.RoomDetector;
+        var prefabs = GamePrefabs.Load(world, CellSize);
+        if (!CellsDetectRooms)
+        {
+            // A template never runs, so taking a component off it just leaves it out of every cell.
+            prefabs.LevelCell.RemoveComponentInternal(prefabs.LevelCell.GetComponent<RoomDetector>()!);
+        }
+
         grid.AddComponent<ConstructorView>()
             .Set("_cellSize", CellSize)
             .Set("_constructorSize", Size)
-            .Set("_cellPrefab", CellViewTemplate.Create(world, CellSize, BlockStyle.Construction, parts));
+            .Set("_cellPrefab", prefabs.LevelCell);
         if (OuterWidth is { } width)
         {
             grid.AddComponent<OuterConstructor>()
-                .Set("_cellPrefab", CellViewTemplate.Create(world, CellSize, BlockStyle.Frame, CellViewTemplate.Parts.Frame))
+                .Set("_cellPrefab", prefabs.FrameCell)
                 .Set("_outerWidth", width);
         }
 
@@ -88,12 +95,12 @@ public sealed record GridLevel
             .Set("_sequenceType", Sequence)
             .Set("_stepTime", StepTime)
             .Set("_stepDeviation", StepDeviation)
-            .Set("_transitionCellPrefab", EffectTemplates.CreateTransitionCell(world, CellSize, BlockStyle.Construction));
+            .Set("_transitionCellPrefab", prefabs.OpenBurst);
         var cutters = grid.AddComponent<CutterCoordinator>();
         cutters.OpenType = OpenType;
-        cutters.Set("_cutterPrefab", EffectTemplates.CreateCutter(world, CellSize, BlockStyle.Construction));
+        cutters.Set("_cutterPrefab", prefabs.Cutter);
         grid.AddComponent<ConstructorTransition>()
-            .Set("_transitionSectionPrefab", CellViewTemplate.Create(world, CellSize, BlockStyle.Construction, CellViewTemplate.Parts.None));
+            .Set("_transitionSectionPrefab", prefabs.TransitionCell);
         Also?.Invoke(scene);
     }
 }

@@ -11,6 +11,7 @@ public sealed class LevelSelectButtonTests : IDisposable
         var gameObject = new GameObject("SubwayButton", scene);
         gameObject.AddComponent<Button>();
         gameObject.AddComponent<LevelSelectButton>().Set("_levelName", "Subway");
+        new GameObject("NoButton", scene).AddComponent<LevelSelectButton>().Set("_levelName", "AdventureStart");
     }));
 
     public LevelSelectButtonTests() => _game.Load("AdventureStart");
@@ -40,5 +41,17 @@ public sealed class LevelSelectButtonTests : IDisposable
         _game.World.Step();
 
         Assert.Equal("Subway", _game.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_select_button_without_a_button_says_so_and_loads_nothing()
+    {
+        Assert.Contains("LevelSelectButton on /NoButton has no Button", _game.Messages(Brewport.Engine.Logging.LogLevel.Error));
+        var selector = _game.World.Scenes.Find("/NoButton")!;
+        selector.SetActive(false);
+        selector.SetActive(true);
+        _game.World.Step();
+
+        Assert.Equal("AdventureStart", _game.World.Scenes.ActiveScene.Name);
     }
 }

@@ -75,6 +75,23 @@ public sealed class SaveRoundFaultTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_start_after_a_kill_between_commit_and_renames_says_it_finished_the_round()
+    {
+        using var game = new GameWorld();
+        WriteRound(game.DataDirectory, "old");
+        var layer = new FaultInjectingFileLayer();
+        var rounds = new SaveRounds(game.DataDirectory, new Log(), layer);
+        layer.FaultAt = CleanRoundOperations(CafeFiles).FindIndex(o => o.EndsWith("-> AdventureStart_Inventory.data", StringComparison.Ordinal));
+        Assert.Throws<SimulatedCrashException>(() => rounds.Write(Round(CafeFiles, "new")));
+
+        using var next = new GameWorld(game.DataDirectory);
+        _ = next.World.SaveWriter;
+
+        Assert.Contains("Finished an interrupted save round: 6 of 7 files put in place", next.Messages(LogLevel.Info));
+        Assert.Equal("new", StartAndRead(game.DataDirectory, CafeFiles));
+    }
+
+    [Fact]
     public void A_start_removes_only_our_stale_temporary_files_and_logs_how_many()
     {
         using var folder = new GameWorld();

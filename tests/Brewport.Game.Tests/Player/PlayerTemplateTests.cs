@@ -27,7 +27,7 @@ public sealed class PlayerTemplateTests : IDisposable
             floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
         })));
         _game.Load("AdventureStart");
-        var content = new ContentLoader(_game.World, ContentRoot());
+        var content = new ContentLoader(_game.World, RepositoryContent.Root());
         content.Types.Register(typeof(ThirdPersonController).Assembly);
         _game.World.Resources.AddProvider(content.ResourceProvider);
         _player = _game.World.Instantiate(content.LoadTemplate("Player"));
@@ -86,19 +86,5 @@ public sealed class PlayerTemplateTests : IDisposable
         }
 
         return (maxY - minY, maxAngle - minAngle);
-    }
-
-    private static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "ProjectSettings.yaml")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
     }
 }

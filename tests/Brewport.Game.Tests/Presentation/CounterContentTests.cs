@@ -20,7 +20,7 @@ public sealed class CounterContentTests : IDisposable
 
     public CounterContentTests()
     {
-        _content = new ContentLoader(_game.World, ContentRoot());
+        _content = new ContentLoader(_game.World, RepositoryContent.Root());
         _content.Types.Register(typeof(ServiceLocator).Assembly);
         _game.World.Resources.AddProvider(_content.ResourceProvider);
     }
@@ -106,19 +106,5 @@ public sealed class CounterContentTests : IDisposable
 
         Assert.InRange(landed, 0.3f, 1f);
         Assert.InRange(Vector3.Distance(target.Position, token.Transform.Position), 0f, 0.55f);
-    }
-
-    internal static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "ProjectSettings.yaml")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
     }
 }

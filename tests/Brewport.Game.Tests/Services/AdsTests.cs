@@ -16,6 +16,7 @@ public sealed class AdsTests : IDisposable
     private readonly HouseAdsNetwork _ads;
     private readonly Presenter _presenter = new();
     private readonly Dictionary<string, int> _rewards = new() { ["First"] = 0, ["Second"] = 0 };
+    private readonly Dictionary<string, Action> _alsoOnReward = new();
 
     public AdsTests()
     {
@@ -31,11 +32,16 @@ public sealed class AdsTests : IDisposable
             button.SetActive(false);
             button.AddComponent<Button>();
             new GameObject("Provider", scene).AddComponent<AdButtonProvider>().Set("_button", button.GetComponent<Button>());
+            new GameObject("BareProvider", scene).AddComponent<AdButtonProvider>();
             foreach (var name in _rewards.Keys)
             {
                 var callback = new GameObject(name, scene).AddComponent<AdCallback>();
                 var onRewarded = new Brewport.Engine.Events.GameEvent();
-                onRewarded.AddListener(() => _rewards[name]++);
+                onRewarded.AddListener(() =>
+                {
+                    _rewards[name]++;
+                    _alsoOnReward.GetValueOrDefault(name)?.Invoke();
+                });
                 callback.Set("_onRewarded", onRewarded);
             }
         }, globals: [globals]));
@@ -86,6 +92,8 @@ public sealed class AdsTests : IDisposable
     public void The_button_shown_before_an_ad_is_loaded_becomes_interactable_when_the_load_completes()
     {
         _game.Load("AdventureStart");
+        // A provider with no button says so and leaves the level's button in place.
+        Assert.Contains("AdButtonProvider on /BareProvider has no button", _game.Messages(LogLevel.Warning));
         Callback("First").ShowButton();
 
         Assert.True(Button.GameObject.ActiveSelf);
@@ -120,6 +128,49 @@ public sealed class AdsTests : IDisposable
         Assert.Equal(
             ["ShowRewardedAd", "Ad is ready", "OnRewardedAdDisplayedEvent", "OnRewardedAdRevenuePaidEvent", "OnRewardedAdReceivedRewardEvent", "OnRewardedAdHiddenEvent", "OnRewardedAdLoadedEvent"],
             _game.Messages(LogLevel.Info).SkipWhile(m => m != "ShowRewardedAd"));
+    }
+
+    [Fact]
+    public void A_reward_that_shows_the_button_again_still_ends_with_the_button_hidden_and_no_callback_kept()
+    {
+        Start(AdFillMode.Fill);
+        _game.World.RunFor(LoadSeconds + 0.1f);
+        _alsoOnReward["Second"] = () => Callback("First").ShowButton();
+        Callback("Second").ShowButton();
+        Videos.SetupButton(Button); // handed over again: one press is still one show
+        Button.OnClick.Invoke();
+        Assert.Single(_game.Messages(LogLevel.Info), "ShowRewardedAd");
+
+        _presenter.Ad!.Completed();
+        Assert.False(Button.GameObject.ActiveSelf);
+        _presenter.Ad.Closed();
+        _game.World.RunFor(LoadSeconds + 0.1f);
+        Videos.ShowRewardedAd();
+        _presenter.Ad!.Completed();
+
+        Assert.Equal((0, 1), (_rewards["First"], _rewards["Second"]));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_abcdefghijklmnopqrstuv", true)]
+    [InlineData("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_abcdefghijklmnopqrstu!", false)]
+    [InlineData("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_abcdefghijklmnopqrstu", false)]
+    public void The_sdk_key_is_read_from_the_environment_and_handed_over_before_the_sdk_starts(string? key, bool wellFormed)
+    {
+        var before = Environment.GetEnvironmentVariable(AppLovinInit.SdkKeyVariable);
+        Environment.SetEnvironmentVariable(AppLovinInit.SdkKeyVariable, key);
+        try
+        {
+            _game.Load("AdventureStart");
+            Assert.Equal((wellFormed, false), (_ads.HasWellFormedKey, _ads.IsInitialized));
+            _game.World.Step();
+            Assert.True(_ads.IsInitialized);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(AppLovinInit.SdkKeyVariable, before);
+        }
     }
 
     [Fact]

@@ -112,6 +112,24 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_level_left_where_no_analytics_object_was_made_still_reports_its_finish()
+    {
+        StartReady();
+        _game.Dispose();
+        using var bare = new GameWorld().WithScenes(TestLevel.Levels());
+        var map = new RecordingMapAnalytics();
+        OutsideServices.Use(bare.World, new OutsideServices(new RecordingTypedAnalytics(), map, new HouseAdsNetwork(bare.World), new LocalSocial(bare.World)));
+        bare.Load("AdventureStart");
+        bare.World.Preferences.SetInt("AdventureStart_Time", 15);
+        TestLevel.LevelManager.UnlockLevel("Subway");
+        TestLevel.LevelManager.LoadLevel("Subway");
+
+        var (name, parameters) = Assert.Single(map.Events);
+        Assert.Equal(("level_finish", "AdventureStart", 15L), (name, parameters["level_name"], parameters["time"]));
+        Assert.Equal([1], map.Sends);
+    }
+
+    [Fact]
     public void Rooms_unlocked_during_play_are_reported_and_counted_but_rooms_restored_at_load_are_not()
     {
         StartReady();
@@ -168,7 +186,7 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void The_level_clock_runs_on_real_time_and_quitting_sends_the_buffer()
+    public void The_level_clock_runs_on_real_time_and_pausing_resuming_and_quitting_send_the_buffer()
     {
         StartReady();
         _game.World.Time.TimeScale = 0f;
@@ -176,8 +194,10 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(10, _game.World.Preferences.GetInt("AdventureStart_Time"));
 
         var sends = _map.Sends.Count;
+        _game.World.Pause(true);
+        _game.World.Pause(false);
         _game.World.Shutdown();
-        Assert.Equal(sends + 1, _map.Sends.Count);
+        Assert.Equal(sends + 3, _map.Sends.Count);
     }
 
     [Fact]

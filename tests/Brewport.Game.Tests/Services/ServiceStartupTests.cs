@@ -53,6 +53,41 @@ public sealed class ServiceStartupTests : IDisposable
     }
 
     [Fact]
+    public void The_run_moves_on_only_with_the_initializers_world_not_with_the_thread_that_adds_a_listener()
+    {
+        Global("First");
+        _typed.Finish(DependencyStatus.Available);
+
+        // A worker thread that last ran another world adds and removes a listener mid-run.
+        var heard = 0;
+        Action listener = () => heard++;
+        var worker = new Thread(() =>
+        {
+            using var other = new Brewport.Engine.World(Brewport.Engine.WorldOptions.ForTests(_game.DataDirectory));
+            FirebaseInitializer.WhenReady += listener;
+            FirebaseInitializer.WhenReady -= listener;
+            FirebaseInitializer.WhenReady += listener;
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Equal((true, true), (FirebaseInitializer.IsReady, FirebaseInitializer.IsInProgress));
+
+        // The run's quit starts the next run afresh, and a listener added in between is heard in it.
+        _game.World.Shutdown();
+        Assert.Equal((false, false), (FirebaseInitializer.IsReady, FirebaseInitializer.IsInProgress));
+        using var next = new GameWorld();
+        var typed = new RecordingTypedAnalytics();
+        OutsideServices.Use(next.World, new OutsideServices(typed, new RecordingMapAnalytics(), new HouseAdsNetwork(next.World), new LocalSocial(next.World)));
+        FirebaseInitializer.WhenReady += () => heard += 10;
+        new GameObject("Next", next.World.Scenes.ActiveScene).AddComponent<FirebaseInitializer>();
+        typed.Finish(DependencyStatus.Available);
+
+        Assert.Equal(10, heard);
+        Assert.Equal(1, typed.Checks);
+        Assert.Single(next.Messages(LogLevel.Info), "FirebaseInitializer ready");
+    }
+
+    [Fact]
     public void The_social_sdk_hears_the_start_once_initialised_and_every_resume_but_no_pause()
     {
         new GameObject("Social", _game.World.Scenes.ActiveScene).AddComponent<FacebookInit>();
