@@ -10,7 +10,8 @@ namespace Brewport.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost
 {
-    private readonly World _world;
+    private World _world;
+    private readonly Func<World>? _create;
     private readonly RaylibHostOptions _options;
     private readonly Func<bool>? _load;
     private string? _screenshotRequest;
@@ -38,6 +39,17 @@ public sealed class RaylibHost
             throw new ArgumentException(problem, nameof(options));
         }
     }
+
+    /// <summary>
+    /// A host whose world is made by <paramref name="create"/> and then loaded by
+    /// <paramref name="load"/>, both on a worker thread while the window opens, so that not even
+    /// the world's making holds the window back.
+    /// </summary>
+    public RaylibHost(Func<World> create, Func<bool> load, RaylibHostOptions? options = null)
+        : this(null!, options, load) => _create = create;
+
+    /// <summary>The world run; null until made when the host makes it on the worker.</summary>
+    public World? World => _world;
 
     /// <summary>Whether <see cref="Run"/> stopped because the load handed to the host failed; the world is then left to the caller.</summary>
     public bool LoadFailed { get; private set; }
@@ -94,9 +106,9 @@ public sealed class RaylibHost
         }
 
         _started = true;
-        // Read before the load starts: the load may write preferences on its thread.
-        var placement = _options.RememberPlacement ? WindowPlacement.Load(_world.Preferences) : null;
-        var loading = _load is null ? null : WorldLoader.Start(_world, _load);
+        var world = _world;
+        var loading = _load is null ? null : WorldLoader.Start(_create ?? (() => world), _load, _options.RememberPlacement);
+        var placement = loading is null && _options.RememberPlacement ? WindowPlacement.Load(_world.Preferences) : null;
         RaylibWindow window;
         try
         {
@@ -108,25 +120,37 @@ public sealed class RaylibHost
             throw;
         }
 
-        if (_options.RememberPlacement)
-        {
-            RaylibWindow.Place(placement, _options.Width, _options.Height);
-        }
-
         RaylibSession? prepared = null;
         RaylibWorldDriver? driver = null;
         var screenshotOk = true;
         try
         {
+            if (loading is not null)
+            {
+                if (loading.WaitForWorld() is not { } made)
+                {
+                    // Making the world threw: rethrown here.
+                    Loaded(loading);
+                    return false;
+                }
+
+                (_world, placement) = (made, loading.Placement);
+            }
+
+            if (_options.RememberPlacement)
+            {
+                RaylibWindow.Place(placement, _options.Width, _options.Height);
+            }
+
             prepared = window.Prepare(_world);
             if (loading is not null)
             {
                 // Time the load leaves idle anyway.
                 prepared.WarmUp();
-            }
-            if (loading is not null && !Loaded(loading))
-            {
-                return false;
+                if (!Loaded(loading))
+                {
+                    return false;
+                }
             }
 
             _world.MakeCurrent();

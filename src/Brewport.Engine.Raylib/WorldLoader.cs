@@ -3,25 +3,31 @@ using System.Runtime.ExceptionServices;
 namespace Brewport.Engine.Raylib;
 
 /// <summary>
-/// A world's first load on a thread of its own, so the window can open meanwhile. The thread
-/// takes the world as its current one and as the main thread of its queue, as the load would on
-/// the thread that made it, and gets the main thread's stack size: content nests deeply.
+/// A world's making and first load on a thread of its own, so the window can open meanwhile. The
+/// thread takes the world as its current one and as the main thread of its queue, as the load
+/// would on the thread that made it, and gets the main thread's stack size: content nests deeply.
+/// The remembered window placement is read there too, before the load can change preferences.
 /// </summary>
 internal sealed class WorldLoader
 {
     private const int StackBytes = 8 * 1024 * 1024;
 
     private readonly Thread _thread;
+    private readonly ManualResetEventSlim _made = new();
     private bool _result;
     private ExceptionDispatchInfo? _failure;
 
-    private WorldLoader(World world, Func<bool> load)
+    private WorldLoader(Func<World> create, Func<bool> load, bool readPlacement)
     {
         _thread = new Thread(() =>
         {
             try
             {
+                var world = create();
                 world.MakeCurrent();
+                Placement = readPlacement ? WindowPlacement.Load(world.Preferences) : null;
+                World = world;
+                _made.Set();
                 _result = load();
             }
 #pragma warning disable CA1031 // Rethrown on the waiting thread.
@@ -30,20 +36,38 @@ internal sealed class WorldLoader
                 _failure = ExceptionDispatchInfo.Capture(e);
             }
 #pragma warning restore CA1031
+            finally
+            {
+                _made.Set();
+            }
         }, StackBytes) { Name = "World load" };
     }
 
-    public static WorldLoader Start(World world, Func<bool> load)
+    /// <summary>The world once made; null before, or when making it threw.</summary>
+    public World? World { get; private set; }
+
+    /// <summary>The window placement the world's preferences remember, when asked for.</summary>
+    public WindowPlacement? Placement { get; private set; }
+
+    public static WorldLoader Start(Func<World> create, Func<bool> load, bool readPlacement)
     {
-        var loader = new WorldLoader(world, load);
+        var loader = new WorldLoader(create, load, readPlacement);
         loader._thread.Start();
         return loader;
+    }
+
+    /// <summary>Waits until the world is made (its load may go on); null when making it threw.</summary>
+    public World? WaitForWorld()
+    {
+        _made.Wait();
+        return World;
     }
 
     /// <summary>Waits for the load; its result, or its exception rethrown here.</summary>
     public bool Wait()
     {
         _thread.Join();
+        _made.Dispose();
         _failure?.Throw();
         return _result;
     }

@@ -4,8 +4,8 @@ using System.Runtime.CompilerServices;
 namespace Brewport;
 
 /// <summary>
-/// Compiles the game's own code on a low-priority background thread once the first level is up,
-/// so the first time a path runs in play (the first room opening, most visibly) it does not pay
+/// Compiles the game's own code on a low-priority background thread, started beside the first
+/// level's load, so the first time a path runs in play (the first room opening, most visibly) it does not pay
 /// for the just-in-time compiler inside a frame. Only prepares methods; runs none of them.
 /// </summary>
 public static class CodeWarmer

@@ -71,8 +71,7 @@ public sealed class GameSession : IDisposable
         // The outside services start with the app, as their SDKs do: the analytics database opens
         // on a worker while the content loads, so its start-up check is usually done by the first level.
         Sdk.OutsideServices.For(world);
-        var contentRoot = options.ContentDirectory ?? FindContentRoot();
-        var content = new ContentLoader(world, contentRoot);
+        var content = new ContentLoader(world, ContentRootFor(options));
         content.Types.Register(typeof(Game.Core.ServiceLocator).Assembly);
         return new GameSession(world, content, fileLog, options.Ads);
     }
@@ -137,6 +136,9 @@ public sealed class GameSession : IDisposable
             inputs.GameObject.AddComponent<Game.Player.AutoplayBot>();
         }
     }
+
+    /// <summary>The content folder the options name, or the game's own, as a full path.</summary>
+    public static string ContentRootFor(CommandLine options) => Path.GetFullPath(options.ContentDirectory ?? FindContentRoot());
 
     /// <summary>The game's own content: copied beside the program, or the repository's folder when run from source.</summary>
     public static string FindContentRoot()

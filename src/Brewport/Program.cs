@@ -44,17 +44,13 @@ public static class Program
         }
 
         using var signal = new QuitSignal();
-        using var session = GameSession.Create(options);
-        if (options.Autoplay)
-        {
-            session.EnableAutoplay();
-        }
-
         if (!options.Headless)
         {
-            // The first level loads while the window opens.
-            return WindowRunner.Run(session, options, signal, BootFailed);
+            // The session is made and its first level loaded while the window opens.
+            return WindowRunner.Run(options, signal, () => NewSession(options), BootFailed);
         }
+
+        using var session = NewSession(options);
 
         if (!session.Boot(options.Level))
         {
@@ -63,6 +59,17 @@ public static class Program
 
         HeadlessRunner.Run(session.World, options.Frames, options.Seconds, signal);
         return session.World.Log.ErrorCount > 0 ? ExitErrorsLogged : ExitOk;
+    }
+
+    private static GameSession NewSession(CommandLine options)
+    {
+        var session = GameSession.Create(options);
+        if (options.Autoplay)
+        {
+            session.EnableAutoplay();
+        }
+
+        return session;
     }
 
     private static int BootFailed(GameSession session, CommandLine options)

@@ -198,27 +198,44 @@ public sealed class WindowSmokeTests
     [WindowFact]
     public void A_load_handed_to_the_host_runs_while_the_window_opens_on_a_thread_that_counts_as_main()
     {
-        using var test = new TestWorld(scene => FloorUnderSunAndCamera(scene));
-        var world = test.World;
-        var caller = Environment.CurrentManagedThreadId;
-        var (loadThread, current, main) = (0, false, false);
-        ITextMeasurer? measurer = null;
-        var host = new RaylibHost(world, new RaylibHostOptions { Width = Width, Height = Height, Frames = 2, Audio = false, TargetFps = 0 }, load: () =>
+        // The world given to the host, or made by the host on the worker too.
+        foreach (var madeOnWorker in new[] { false, true })
         {
-            (loadThread, current, main) = (Environment.CurrentManagedThreadId, World.Current == world, world.MainThread.IsMainThread);
-            measurer = world.UI.TextMeasurer;
-            return true;
-        });
+            TestWorld? test = madeOnWorker ? null : new TestWorld(scene => FloorUnderSunAndCamera(scene));
+            var caller = Environment.CurrentManagedThreadId;
+            var (madeThread, loadThread, current, main) = (0, 0, false, false);
+            ITextMeasurer? measurer = null;
+            bool Load()
+            {
+                var world = test!.World;
+                (loadThread, current, main) = (Environment.CurrentManagedThreadId, World.Current == world, world.MainThread.IsMainThread);
+                measurer = world.UI.TextMeasurer;
+                return true;
+            }
 
-        Assert.True(host.Run());
-        Assert.NotEqual(caller, loadThread);
-        Assert.True(current);
-        Assert.True(main);
-        // The window is bound to the world only after the load, as when the load came first.
-        Assert.Same(ApproximateTextMeasurer.Instance, measurer);
-        Assert.Equal(2, host.FramesDrawn);
-        Assert.True(world.MainThread.IsMainThread);
-        Assert.True(world.HasShutDown);
+            var options = new RaylibHostOptions { Width = Width, Height = Height, Frames = 2, Audio = false, TargetFps = 0 };
+            var host = madeOnWorker
+                ? new RaylibHost(() =>
+                {
+                    madeThread = Environment.CurrentManagedThreadId;
+                    test = new TestWorld(scene => FloorUnderSunAndCamera(scene));
+                    return test.World;
+                }, Load, options)
+                : new RaylibHost(test!.World, options, Load);
+
+            Assert.True(host.Run());
+            Assert.Same(test!.World, host.World);
+            Assert.NotEqual(caller, loadThread);
+            Assert.Equal(madeOnWorker ? loadThread : 0, madeThread);
+            Assert.True(current);
+            Assert.True(main);
+            // The window is bound to the world only after the load, as when the load came first.
+            Assert.Same(ApproximateTextMeasurer.Instance, measurer);
+            Assert.Equal(2, host.FramesDrawn);
+            Assert.True(test.World.MainThread.IsMainThread);
+            Assert.True(test.World.HasShutDown);
+            test.Dispose();
+        }
     }
 
     [WindowFact]
