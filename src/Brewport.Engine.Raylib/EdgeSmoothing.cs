@@ -55,9 +55,13 @@ internal sealed class EdgeSmoothing : IDisposable
     {
         RL.EndTextureMode();
         RL.BeginShaderMode(_program.Native);
+        // The filter's pixels are opaque and replace the screen's: blending would read every
+        // one of them back for nothing.
+        Rlgl.DisableColorBlend();
         // Upside down to raylib's 2D drawing, as every render texture is.
         RL.DrawTextureRec(_view.Texture, new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height), Vector2.Zero, Color.White);
         RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

@@ -1,5 +1,6 @@
 using Brewport.Engine.Audio;
 using Brewport.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
 
 namespace Brewport.Engine.Raylib;
 
@@ -75,7 +76,13 @@ internal sealed class RaylibSession : IDisposable
 
     public void Draw(RenderView view, int width, int height)
     {
-        var smoothed = _smoothing is not null && view.HasCamera && _smoothing.Begin(width, height, RaylibConvert.ToRaylib(view.ClearColor));
+        var clear = RaylibConvert.ToRaylib(view.ClearColor);
+        var smoothed = _smoothing is not null && view.HasCamera && _smoothing.Begin(width, height, clear);
+        if (!smoothed)
+        {
+            RL.ClearBackground(clear);
+        }
+
         _scene?.Draw(_world.Rendering, view, width, height, smoothed ? _smoothing!.Framebuffer : 0);
         _particles?.Draw(_world.Particles, view, ViewCamera(), _world.Rendering.Stats);
         if (smoothed)

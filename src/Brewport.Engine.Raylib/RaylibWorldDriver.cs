@@ -77,7 +77,6 @@ public sealed class RaylibWorldDriver : IDisposable
         var height = RL.GetRenderHeight();
         var view = registry.PrepareFrame();
         RL.BeginDrawing();
-        RL.ClearBackground(RaylibConvert.ToRaylib(view.ClearColor));
         _session.Draw(view, width, height);
         var ok = true;
         if (capture is not null)

@@ -50,7 +50,7 @@ public sealed class World : IDisposable
         Navigation = new NavMap(this);
         Tweens = new TweenRunner(this);
         Scenes = new SceneManager(this);
-        Preferences = new Preferences(Options.PreferencesPath, Log, () => Time.RealtimeSinceStartup);
+        Preferences = new Preferences(Options.PreferencesPath, Log, () => Time.RealtimeSinceStartup, Options.BackgroundSaves);
         UI = new UISystem(this);
         MainThread = new MainThreadQueue(Log);
     }
@@ -236,6 +236,7 @@ public sealed class World : IDisposable
     {
         Shutdown();
         _saveWriter?.Dispose();
+        Preferences.CloseWriter();
         if (_current == this)
         {
             _current = null;

@@ -14,7 +14,7 @@ public sealed record WorldOptions
     /// <summary>When set, every clock follows the manual frame step, starting at this UTC moment.</summary>
     public DateTime? ManualClockStart { get; init; }
 
-    /// <summary>Save rounds are written on a writer thread (the game) or at once on the calling thread (tests).</summary>
+    /// <summary>Save rounds and the preferences file are written off the frame (the game) or at once on the calling thread (tests).</summary>
     public bool BackgroundSaves { get; init; } = true;
 
     /// <summary>Log sinks added before anything is logged, so the preferences read already reaches them.</summary>

@@ -16,7 +16,9 @@ public static class AtomicFile
     /// <summary>Test hook: runs after the temporary file is complete and before the rename.</summary>
     internal static Action<string>? BeforeRename { get; set; }
 
-    public static void WriteAllText(string path, string contents)
+    public static void WriteAllText(string path, string contents) => WriteAllBytes(path, Utf8NoBom.GetBytes(contents));
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
     {
         lock (WriteLock)
         {
@@ -28,8 +30,7 @@ public static class AtomicFile
             {
                 using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
-                    var bytes = Utf8NoBom.GetBytes(contents);
-                    stream.Write(bytes, 0, bytes.Length);
+                    stream.Write(contents);
                     stream.Flush(flushToDisk: true);
                 }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Text.Json;
 using Brewport.Engine.Logging;
@@ -10,7 +11,9 @@ namespace Brewport.Engine.Storage;
 /// with <see cref="Save"/>. A file that is not exactly what the store writes (see
 /// <see cref="PreferencesReader"/>), or is not a regular file, is kept aside as "name.corrupt"
 /// with an error line naming it, and the store starts empty. A failing write is tried again after
-/// a back-off that doubles up to a minute, not every frame.
+/// a back-off that doubles up to a minute, not every frame. The JSON is made in buffers kept from
+/// one write to the next; with a background writer the file is written off the calling thread,
+/// so a flush costs the frame neither a wait for the disk nor garbage.
 /// </summary>
 public sealed class Preferences
 {
@@ -19,20 +22,36 @@ public sealed class Preferences
 
     private const double LastBackOffSeconds = 60;
 
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, string> _strings = new();
+    // Each map's keys in the order the file lists them, sorted again only when keys come or go.
+    private readonly List<string> _intKeys = new();
+    private readonly List<string> _floatKeys = new();
+    private readonly List<string> _stringKeys = new();
+    private readonly ArrayBufferWriter<byte> _json = new(1024);
     private readonly Log _log;
     private readonly Func<double> _clock;
+    private PreferencesWriter? _writer;
+    private Utf8JsonWriter? _jsonWriter;
+    private bool _keysChanged = true;
     private double _retryAt;
     private int _failures;
 
-    public Preferences(string? filePath, Log log, Func<double>? clock = null)
+    /// <summary>With <paramref name="background"/>, <see cref="Save"/> hands the file to a writer on the thread pool.</summary>
+    public Preferences(string? filePath, Log log, Func<double>? clock = null, bool background = false)
     {
         FilePath = filePath;
         _log = log;
         var stopwatch = Stopwatch.StartNew();
         _clock = clock ?? (() => stopwatch.Elapsed.TotalSeconds);
+        if (background && filePath is not null)
+        {
+            _writer = new PreferencesWriter(filePath);
+        }
+
         Read();
     }
 
@@ -87,7 +106,9 @@ public sealed class Preferences
 
     public void DeleteKey(string key)
     {
-        IsDirty |= _ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key);
+        var removed = _ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key);
+        IsDirty |= removed;
+        _keysChanged |= removed;
     }
 
     public void DeleteAll()
@@ -96,11 +117,36 @@ public sealed class Preferences
         _floats.Clear();
         _strings.Clear();
         IsDirty = true;
+        _keysChanged = true;
     }
 
     /// <summary>Writes the store now if anything changed since the last write and no failed write is backing off.</summary>
-    public void Save()
+    public void Save() => Save(allowBackground: true);
+
+    /// <summary>Tries a write now even while backing off, after any write still running: the last chance, at quit.</summary>
+    internal void SaveAtQuit()
     {
+        _writer?.WaitIdle();
+        TakeOutcome();
+        _retryAt = 0;
+        Save(allowBackground: false);
+    }
+
+    /// <summary>Ends the background writer's thread once it has written what it holds; the store writes on the caller's thread from then on.</summary>
+    internal void CloseWriter()
+    {
+        _writer?.Dispose();
+        TakeOutcome();
+        _writer = null;
+    }
+
+    /// <summary>The exceptions a write of the file is expected to fail with; they are reported, not thrown.</summary>
+    internal static bool IsWriteFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
+    private void Save(bool allowBackground)
+    {
+        TakeOutcome();
         if (!IsDirty || _clock() < _retryAt)
         {
             return;
@@ -112,33 +158,59 @@ public sealed class Preferences
             return;
         }
 
+        var json = ToJson();
+        if (_writer is not null && allowBackground)
+        {
+            _writer.Submit(json);
+            IsDirty = false;
+            return;
+        }
+
         try
         {
-            AtomicFile.WriteAllText(FilePath, ToJson());
+            AtomicFile.WriteAllBytes(FilePath, json);
             IsDirty = false;
             _failures = 0;
             _retryAt = 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (IsWriteFailure(e))
         {
-            // Stays dirty and waits before the next try.
-            _failures++;
-            var backOff = Math.Min(LastBackOffSeconds, Math.Pow(2, _failures - 1));
-            _retryAt = _clock() + backOff;
-            _log.Error($"Failed to write preferences to {FilePath} with exception {e.Message}; trying again in {backOff:0} s");
+            Failed(e.Message);
         }
     }
 
-    /// <summary>Tries a write now even while backing off: the last chance, at quit.</summary>
-    internal void SaveAtQuit()
+    /// <summary>Takes in what the background writer finished: a failure makes the store dirty again and backs off.</summary>
+    private void TakeOutcome()
     {
-        _retryAt = 0;
-        Save();
+        if (_writer is null || !_writer.TryTakeOutcome(out var failure))
+        {
+            return;
+        }
+
+        if (failure is null)
+        {
+            _failures = 0;
+            _retryAt = 0;
+            return;
+        }
+
+        IsDirty = true;
+        Failed(failure);
+    }
+
+    private void Failed(string message)
+    {
+        // Stays dirty and waits before the next try.
+        _failures++;
+        var backOff = Math.Min(LastBackOffSeconds, Math.Pow(2, _failures - 1));
+        _retryAt = _clock() + backOff;
+        _log.Error($"Failed to write preferences to {FilePath} with exception {message}; trying again in {backOff:0} s");
     }
 
     private void Set<T>(Dictionary<string, T> map, string key, T value)
     {
         // A key holds one type at a time, as a player editing the file would expect.
+        _keysChanged |= !map.ContainsKey(key);
         _ints.Remove(key);
         _floats.Remove(key);
         _strings.Remove(key);
@@ -146,37 +218,60 @@ public sealed class Preferences
         IsDirty = true;
     }
 
-    private string ToJson()
+    /// <summary>The store as the file holds it, in a buffer that the next call overwrites.</summary>
+    private ReadOnlySpan<byte> ToJson()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        if (_keysChanged)
         {
-            writer.WriteStartObject();
-            writer.WriteStartObject("ints");
-            foreach (var (key, value) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                writer.WriteNumber(key, value);
-            }
-
-            writer.WriteEndObject();
-            writer.WriteStartObject("floats");
-            foreach (var (key, value) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                writer.WriteNumber(key, value);
-            }
-
-            writer.WriteEndObject();
-            writer.WriteStartObject("strings");
-            foreach (var (key, value) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                writer.WriteString(key, value);
-            }
-
-            writer.WriteEndObject();
-            writer.WriteEndObject();
+            SortKeys(_ints, _intKeys);
+            SortKeys(_floats, _floatKeys);
+            SortKeys(_strings, _stringKeys);
+            _keysChanged = false;
         }
 
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+        _json.ResetWrittenCount();
+        if (_jsonWriter is null)
+        {
+            _jsonWriter = new Utf8JsonWriter(_json);
+        }
+        else
+        {
+            _jsonWriter.Reset(_json);
+        }
+
+        var writer = _jsonWriter;
+        writer.WriteStartObject();
+        writer.WriteStartObject("ints");
+        foreach (var key in _intKeys)
+        {
+            writer.WriteNumber(key, _ints[key]);
+        }
+
+        writer.WriteEndObject();
+        writer.WriteStartObject("floats");
+        foreach (var key in _floatKeys)
+        {
+            writer.WriteNumber(key, _floats[key]);
+        }
+
+        writer.WriteEndObject();
+        writer.WriteStartObject("strings");
+        foreach (var key in _stringKeys)
+        {
+            writer.WriteString(key, _strings[key]);
+        }
+
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
+        return _json.WrittenSpan;
+    }
+
+    private static void SortKeys<T>(Dictionary<string, T> map, List<string> keys)
+    {
+        keys.Clear();
+        keys.AddRange(map.Keys);
+        keys.Sort(Ordinal);
     }
 
     private void Read()

@@ -27,10 +27,27 @@ public sealed class Analytics : Component
 
     private static Analytics? _instance;
     private int _rooms_unlocked;
+    private string? _keysLevel;
+    private string _roomsUnlockedKey = "";
+    private string _levelTimeKey = "";
 
-    public string ThisLevelRoomsUnlockedKey => RoomsUnlockedKeyPrefix + ActiveScene.Name;
+    public string ThisLevelRoomsUnlockedKey
+    {
+        get
+        {
+            MakeLevelKeys();
+            return _roomsUnlockedKey;
+        }
+    }
 
-    public string ThisLevelTime => ActiveScene.Name + LevelTimeKeySuffix;
+    public string ThisLevelTime
+    {
+        get
+        {
+            MakeLevelKeys();
+            return _levelTimeKey;
+        }
+    }
 
     public string TotalLevelCountKey => TotalLevelCountPrefsKey;
 
@@ -97,6 +114,20 @@ public sealed class Analytics : Component
             preferences.SetInt(ThisLevelTime, TotalLevelTime + (int)LevelTimeStep);
             preferences.Save();
         }
+    }
+
+    /// <summary>The active level's keys, made once per level: the level-time routine reads them all through play.</summary>
+    private void MakeLevelKeys()
+    {
+        var level = ActiveScene.Name;
+        if (level == _keysLevel)
+        {
+            return;
+        }
+
+        _keysLevel = level;
+        _roomsUnlockedKey = RoomsUnlockedKeyPrefix + level;
+        _levelTimeKey = level + LevelTimeKeySuffix;
     }
 
     protected override void Awake()

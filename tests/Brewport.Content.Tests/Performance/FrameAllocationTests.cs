@@ -10,7 +10,8 @@ namespace Brewport.Content.Tests.Performance;
 public sealed class FrameAllocationTests
 {
     private const int WarmUpFrames = 300;
-    private const int MeasuredFrames = 120;
+    // Six seconds, so the stretch holds a write of the level clock (every five seconds of play).
+    private const int MeasuredFrames = 360;
 
     [Fact]
     public void WarmAdventureStartFrameAllocatesNothing()

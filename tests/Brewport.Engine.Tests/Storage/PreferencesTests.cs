@@ -54,4 +54,50 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(again.HasKey("Gain"));
         Assert.Equal("caf\u00e9 \"one\" \ud83d\ude00", again.GetString("Name"));
     }
+
+    [Fact]
+    public void A_background_store_flushes_without_garbage_and_the_file_holds_the_newest_values_at_quit()
+    {
+        var path = Path.Combine(_folder, "preferences.json");
+        var world = new World(WorldOptions.ForTests() with { PreferencesPath = path, BackgroundSaves = true });
+        var preferences = world.Preferences;
+        preferences.SetString("Name", "caf\u00e9");
+        preferences.SetFloat("Volume", 0.5f);
+        preferences.SetInt("Time", 0);
+        preferences.Save();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 100; i++)
+        {
+            preferences.SetInt("Time", i * 5);
+            preferences.Save();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Dispose();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("""{"ints":{"Time":500},"floats":{"Volume":0.5},"strings":{"Name":"caf\u00E9"}}""", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_failing_background_write_is_reported_by_the_store_and_backs_off_and_quit_tries_once_more()
+    {
+        var blocker = Path.Combine(_folder, "config");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var memory = new MemoryLogSink();
+        using var world = new World(WorldOptions.ForTests() with { PreferencesPath = Path.Combine(blocker, "preferences.json"), BackgroundSaves = true, LogSinks = [memory] });
+
+        world.Preferences.SetInt("Frame", 1);
+        world.Step();
+        world.Shutdown();
+
+        // The writer's failure, taken in at quit, then the quit's own try on the calling thread.
+        var errors = memory.Messages(LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, m => Assert.StartsWith($"Failed to write preferences to {blocker}/preferences.json with exception ", m, StringComparison.Ordinal));
+        Assert.EndsWith("; trying again in 1 s", errors[0], StringComparison.Ordinal);
+        Assert.EndsWith("; trying again in 2 s", errors[1], StringComparison.Ordinal);
+        Assert.True(world.Preferences.IsDirty);
+    }
 }
