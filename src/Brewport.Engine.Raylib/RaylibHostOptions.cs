@@ -37,8 +37,9 @@ public sealed record RaylibHostOptions
     public bool Antialiasing { get; init; }
 
     /// <summary>
-    /// Smooths the 3D view's edges with a filter (<see cref="EdgeSmoothing"/>) when the context
-    /// does not multisample. A full-screen pass: on llvmpipe at 1280 × 720 it adds 1.5–2 ms.
+    /// Lets the quality levels that ask for it smooth the 3D view's edges with a filter
+    /// (<see cref="EdgeSmoothing"/>) when the context does not multisample. A full-screen pass:
+    /// on llvmpipe at 1280 × 720 it costs about a quarter of AdventureStart's frame.
     /// </summary>
     public bool SmoothEdges { get; init; } = true;
 

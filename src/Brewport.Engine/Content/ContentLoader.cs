@@ -86,7 +86,7 @@ public sealed class ContentLoader
         World.Scenes.SetSceneList(Settings.SceneList);
         World.Physics.LayerNames = Settings.LayerNames;
         World.Rendering.Quality.Configure(
-            Settings.QualityLevels.Select(q => new Rendering.QualitySettings.Level(q.Name, q.ShadowDistance)),
+            Settings.QualityLevels.Select(q => new Rendering.QualitySettings.Level(q.Name, q.ShadowDistance) { EdgeSmoothing = q.EdgeSmoothing }),
             Settings.DefaultQualityLevel);
     }
 

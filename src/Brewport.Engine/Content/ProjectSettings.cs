@@ -209,7 +209,7 @@ public sealed class ProjectSettings
         var levels = new List<QualityLevel>();
         foreach (var item in file.Sequence(node, "qualityLevels").Children)
         {
-            var entries = file.Entries(file.Mapping(item, "a quality level"), "a quality level", ["name", "shadowDistance"]);
+            var entries = file.Entries(file.Mapping(item, "a quality level"), "a quality level", ["name", "shadowDistance", "edgeSmoothing"]);
             if (!entries.TryGetValue("name", out var name) || !entries.TryGetValue("shadowDistance", out var distance))
             {
                 throw file.Error(item, "a quality level needs 'name' and 'shadowDistance'");
@@ -227,7 +227,19 @@ public sealed class ProjectSettings
                 throw file.Error(name.Value, $"quality level '{levelName}' is listed twice");
             }
 
-            levels.Add(new QualityLevel(levelName, value));
+            var smoothing = false;
+            if (entries.TryGetValue("edgeSmoothing", out var smoothingEntry))
+            {
+                var flag = file.Text(smoothingEntry.Value, "edgeSmoothing");
+                smoothing = flag switch
+                {
+                    "true" => true,
+                    "false" => false,
+                    _ => throw file.Error(smoothingEntry.Value, $"edgeSmoothing expects true or false, got '{flag}'"),
+                };
+            }
+
+            levels.Add(new QualityLevel(levelName, value, smoothing));
         }
 
         return levels.Count > 0 ? levels.ToArray() : throw file.Error(node, "at least one quality level is needed");

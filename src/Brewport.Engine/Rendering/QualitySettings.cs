@@ -15,7 +15,15 @@ public sealed class QualitySettings
     }
 
     /// <summary>One quality level: its name, how far from the view's focus shadows reach, the shadow map's size.</summary>
-    public sealed record Level(string Name, float ShadowDistance, int ShadowResolution = 2048);
+    public sealed record Level(string Name, float ShadowDistance, int ShadowResolution = 2048)
+    {
+        /// <summary>
+        /// Whether the window smooths the 3D view's edges with a post filter when it has no
+        /// multisampling. A software rasteriser pays a full-screen pass for it (a quarter of
+        /// AdventureStart's frame on llvmpipe), so it belongs to the levels that can afford it.
+        /// </summary>
+        public bool EdgeSmoothing { get; init; }
+    }
 
     public IReadOnlyList<Level> Levels => _levels;
 
@@ -32,6 +40,9 @@ public sealed class QualitySettings
     public int ShadowResolution => CurrentLevel.ShadowResolution;
 
     public bool ShadowsEnabled => ShadowDistance > 0f && ShadowResolution > 0;
+
+    /// <summary>The current level's <see cref="Level.EdgeSmoothing"/>.</summary>
+    public bool EdgeSmoothing => CurrentLevel.EdgeSmoothing;
 
     /// <summary>Level names in order, as a settings screen lists them.</summary>
     public string[] Names => _levels.Select(l => l.Name).ToArray();

@@ -30,7 +30,9 @@ internal sealed class PreferencesWriter : IDisposable
         {
             if (_pending.Length < contents.Length)
             {
+                // Both halves grow together, so the swap after the next write allocates nothing.
                 _pending = new byte[contents.Length * 2];
+                _writing = new byte[contents.Length * 2];
             }
 
             contents.CopyTo(_pending);
@@ -101,6 +103,7 @@ internal sealed class PreferencesWriter : IDisposable
     {
         while (true)
         {
+            byte[] buffer;
             int length;
             lock (_lock)
             {
@@ -117,6 +120,7 @@ internal sealed class PreferencesWriter : IDisposable
                 }
 
                 (_pending, _writing) = (_writing, _pending);
+                buffer = _writing;
                 length = _pendingLength;
                 _hasPending = false;
             }
@@ -124,7 +128,7 @@ internal sealed class PreferencesWriter : IDisposable
             string? failure = null;
             try
             {
-                AtomicFile.WriteAllBytes(_path, _writing.AsSpan(0, length));
+                AtomicFile.WriteAllBytes(_path, buffer.AsSpan(0, length));
             }
             catch (Exception e) when (Preferences.IsWriteFailure(e))
             {

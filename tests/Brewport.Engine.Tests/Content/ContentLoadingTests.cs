@@ -222,6 +222,24 @@ public sealed class ContentLoadingTests
         Assert.Equal(["Level", "Other"], content.World.Scenes.SceneList);
     }
 
+    [Fact]
+    public void EdgeSmoothingIsOnlyWhereAQualityLevelAsksForIt()
+    {
+        using var content = new ContentFolder(("ProjectSettings.yaml", ContentFolder.Settings.Replace(
+            "- { name: Low, shadowDistance: 20 }",
+            "- { name: Low, shadowDistance: 20 }\n  - { name: Crisp, shadowDistance: 20, edgeSmoothing: true }\n  - { name: Plain, shadowDistance: 20, edgeSmoothing: false }")));
+        var quality = content.World.Rendering.Quality;
+
+        var smoothing = new List<(string, bool)>();
+        for (var i = 0; i < quality.Levels.Count; i++)
+        {
+            quality.SetQualityLevel(i);
+            smoothing.Add((quality.CurrentLevelName, quality.EdgeSmoothing));
+        }
+
+        Assert.Equal([("Low", false), ("Crisp", true), ("Plain", false)], smoothing);
+    }
+
     /// <summary>The repository's content folder, found above the test binaries.</summary>
     internal static string RepositoryContent()
     {

@@ -63,6 +63,7 @@ public sealed class StrictLoadingTests
         { "ProjectSettings.yaml", ContentFolder.Settings.Replace("[Untagged, Player]", "[Untagged, Player, Player] #!"), "tag 'Player' is listed twice" },
         { "ProjectSettings.yaml", ContentFolder.Settings + "\nads:\n  fillRate: 1.5 #!", "fillRate expects a number from 0 to 1, got '1.5'" },
         { "ProjectSettings.yaml", ContentFolder.Settings + "\nads:\n  fill: 1 #!", "unknown key 'fill'" },
+        { "ProjectSettings.yaml", ContentFolder.Settings.Replace("shadowDistance: 20 }", "shadowDistance: 20, edgeSmoothing: yes } #!"), "edgeSmoothing expects true or false, got 'yes'" },
     };
 
     [Theory]

@@ -116,12 +116,13 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
-    public void Slanted_edges_are_smoothed_into_in_between_colours_unless_smoothing_is_off()
+    public void Slanted_edges_are_smoothed_into_in_between_colours_only_where_the_quality_level_asks_and_the_window_allows()
     {
         var folder = Directory.CreateTempSubdirectory("brewport-window-");
-        foreach (var smooth in new[] { true, false })
+        foreach (var (allowed, asked) in new[] { (true, true), (true, false), (false, true) })
         {
-            var shot = Path.Combine(folder.FullName, $"edges-{smooth}.png");
+            var smooth = allowed && asked;
+            var shot = Path.Combine(folder.FullName, $"edges-{allowed}-{asked}.png");
             Camera camera = null!;
             var test = new TestWorld(scene =>
             {
@@ -131,7 +132,8 @@ public sealed class WindowSmokeTests
             });
             using var world = test;
             world.World.Input.SetScreenSize(new Vector2(Width, Height));
-            var host = new RaylibHost(world.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 3, ScreenshotPath = shot, Audio = false, TargetFps = 0, SmoothEdges = smooth });
+            world.World.Rendering.Quality.Configure([new QualitySettings.Level("Only", 40f) { EdgeSmoothing = asked }], 0);
+            var host = new RaylibHost(world.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 3, ScreenshotPath = shot, Audio = false, TargetFps = 0, SmoothEdges = allowed });
 
             Assert.True(host.Run());
             var image = PngImage.Read(shot);
