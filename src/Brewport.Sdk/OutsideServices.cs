@@ -42,6 +42,7 @@ public sealed class OutsideServices
         typed.Open();
         var map = new JsonLinesAnalytics(world, Path.Combine(world.DataDirectory, JsonLinesAnalytics.FileName), typed.Session);
         world.Quitting.AddListener(typed.Dispose);
+        world.Quitting.AddListener(map.Dispose);
         return new OutsideServices(typed, map, new HouseAdsNetwork(world), new LocalSocial(world));
     }
 }

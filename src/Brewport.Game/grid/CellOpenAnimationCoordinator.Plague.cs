@@ -73,7 +73,7 @@ public sealed partial class CellOpenAnimationCoordinator
 
         // Earlier rooms' entries may now interleave with this room's; the sort is stable, so equal
         // times keep their order.
-        _openQueue = new Queue<OpenTarget>(_openQueue.OrderBy(target => target.OpenTime));
+        _openQueue.SortByOpenTime();
     }
 
     /// <summary>

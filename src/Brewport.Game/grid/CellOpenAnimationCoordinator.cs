@@ -23,7 +23,7 @@ public sealed partial class CellOpenAnimationCoordinator : Component
     [SerializeField] private GameObject? _transitionCellPrefab;
     [SerializeField] private Transform? _transitionParent;
 
-    private Queue<OpenTarget> _openQueue = new();
+    private readonly OpenSchedule _openQueue = new();
     private GameObject?[,] _transitions = new GameObject?[0, 0];
     private ConstructorView? _constructor;
     private Transform? _player;
@@ -75,7 +75,7 @@ public sealed partial class CellOpenAnimationCoordinator : Component
 
         // Strictly after: a cell due exactly now opens next frame, so a schedule never runs early.
         var now = LevelClock;
-        while (_openQueue.Count > 0 && now > _openQueue.Peek().OpenTime)
+        while (_openQueue.Count > 0 && now > _openQueue.First.OpenTime)
         {
             _openQueue.Dequeue().Cell.Unlock();
         }
@@ -110,7 +110,7 @@ public sealed partial class CellOpenAnimationCoordinator : Component
         var startTime = LevelClock;
         if (_openQueue.Count > 0)
         {
-            startTime = GetNextStepTime(_openQueue.Last().OpenTime);
+            startTime = GetNextStepTime(_openQueue.Last.OpenTime);
         }
 
         switch (_sequenceType)

@@ -31,6 +31,9 @@ public sealed class UnlockBanner : Component
     [SerializeField] private float _fadeSeconds = 0.35f;
     [SerializeField] private float _slideDistance = 60f;
 
+    /// <summary>Above zero, so the UI draws the panel; below half of 1/255, so no pixel changes.</summary>
+    private const float InvisibleAlpha = 1f / 1024f;
+
     private readonly List<RoomArea> _rooms = new();
     private readonly List<ResourceExchanger> _stations = new();
     private readonly Queue<(string Title, string Line)> _queue = new();
@@ -39,6 +42,7 @@ public sealed class UnlockBanner : Component
     private Action<RoomArea>? _onRoomUnlocked;
     private Vector2 _restPosition;
     private float _shownFor = -1f;
+    private int _warmUpFrames;
 
     /// <summary>The title on show, or null while the banner is hidden.</summary>
     public string? ShownTitle => _shownFor >= 0f ? _title?.Value : null;
@@ -97,7 +101,7 @@ public sealed class UnlockBanner : Component
             _restPosition = _slide.AnchoredPosition;
         }
 
-        _panel?.SetActive(false);
+        WarmUp();
     }
 
     protected override void OnEnable() => _events?.OnRoomUnlocked.AddListener(_onRoomUnlocked ??= OnRoomUnlocked);
@@ -112,6 +116,11 @@ public sealed class UnlockBanner : Component
 
     protected override void Update()
     {
+        if (_warmUpFrames > 0 && --_warmUpFrames == 0 && _shownFor < 0f)
+        {
+            _panel?.SetActive(false);
+        }
+
         if (_shownFor < 0f)
         {
             return;
@@ -137,6 +146,34 @@ public sealed class UnlockBanner : Component
             _panel?.SetActive(false);
             Next();
         }
+    }
+
+    /// <summary>
+    /// Runs at creation. The panel's first activation and first draw (its components waking, the
+    /// canvas taking them in, the text laid out at both sizes) cost several milliseconds, once per
+    /// process; paid here at load, not in the frame a room opens. The panel stays up through the
+    /// first drawn frame at an alpha that rounds to nothing on screen, then goes away.
+    /// </summary>
+    private void WarmUp()
+    {
+        if (_panel is null)
+        {
+            return;
+        }
+
+        if (_group is null)
+        {
+            _panel.SetActive(false);
+            return;
+        }
+
+        _title?.Value = LevelFinishedTitle;
+        _line?.Value = LevelFinishedLine;
+        _group.Alpha = InvisibleAlpha;
+        _panel.SetActive(true);
+
+        // The update of the first frame runs before its draw; the second frame's puts the panel away.
+        _warmUpFrames = 2;
     }
 
     private void Next()

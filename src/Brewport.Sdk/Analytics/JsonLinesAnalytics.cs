@@ -8,15 +8,19 @@ namespace Brewport.Sdk.Analytics;
 /// The map back-end on a desktop: events wait in memory and each <see cref="SendEventsBuffer"/>
 /// appends them to "analytics.jsonl" in the data folder, one JSON object per line
 /// (<c>{"event":…,"session":…,"seq":…,"realtime":…,"params":{…}}</c>), flushed to disk before the
-/// buffer is emptied. A send that fails keeps the buffer for the next one.
+/// buffer is emptied. A send that fails keeps the buffer for the next one. The appends run on an
+/// <see cref="AnalyticsWriter"/> (inline when the world writes its saves inline): a send hands the
+/// lines over, and lines whose append failed wait on the writer's side for the next send.
 /// </summary>
-public sealed class JsonLinesAnalytics : IMapAnalytics
+public sealed class JsonLinesAnalytics : IMapAnalytics, IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
     private readonly World _world;
     private readonly string _path;
     private readonly List<string> _buffer = new();
+    private readonly List<string> _unsent = new();
+    private readonly AnalyticsWriter _writer;
     private long _sequence;
 
     public JsonLinesAnalytics(World world, string path, string session)
@@ -24,13 +28,14 @@ public sealed class JsonLinesAnalytics : IMapAnalytics
         _world = world;
         _path = path;
         Session = session;
+        _writer = new AnalyticsWriter(world, world.Options.BackgroundSaves, "Analytics file writer");
     }
 
     public string Session { get; }
 
     public string FilePath => _path;
 
-    /// <summary>Events reported and not sent yet.</summary>
+    /// <summary>Events reported and not handed to the writer yet (inline: not appended yet).</summary>
     public int Buffered => _buffer.Count;
 
     /// <inheritdoc/>
@@ -85,6 +90,30 @@ public sealed class JsonLinesAnalytics : IMapAnalytics
             return;
         }
 
+        if (!_writer.Background)
+        {
+            Append(_buffer);
+            return;
+        }
+
+        var lines = _buffer.ToArray();
+        _buffer.Clear();
+        _writer.Post(() =>
+        {
+            _unsent.AddRange(lines);
+            Append(_unsent);
+        });
+    }
+
+    /// <summary>Blocks until every line sent so far has been appended (or has failed and waits).</summary>
+    public void Flush() => _writer.WaitIdle();
+
+    /// <summary>Appends what was sent, then ends the writer; runs when the game quits.</summary>
+    public void Dispose() => _writer.Dispose();
+
+    /// <summary>Appends <paramref name="lines"/> and empties the list; on failure they stay in it.</summary>
+    private void Append(List<string> lines)
+    {
         try
         {
             var folder = Path.GetDirectoryName(_path);
@@ -95,7 +124,7 @@ public sealed class JsonLinesAnalytics : IMapAnalytics
 
             using var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
             var text = new StringBuilder();
-            foreach (var line in _buffer)
+            foreach (var line in lines)
             {
                 text.Append(line).Append('\n');
             }
@@ -103,11 +132,12 @@ public sealed class JsonLinesAnalytics : IMapAnalytics
             var bytes = Encoding.UTF8.GetBytes(text.ToString());
             file.Write(bytes);
             file.Flush(flushToDisk: true);
-            _buffer.Clear();
+            lines.Clear();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _world.Log.Warning($"Analytics events could not be appended to {_path} ({e.Message}); {_buffer.Count} stay buffered");
+            var warning = $"Analytics events could not be appended to {_path} ({e.Message}); {lines.Count} stay buffered";
+            _writer.OnMainThread(log => log.Warning(warning));
         }
     }
 }

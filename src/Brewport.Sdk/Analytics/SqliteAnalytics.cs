@@ -9,7 +9,8 @@ namespace Brewport.Sdk.Analytics;
 /// the data folder) with its parameters in order, each with its type. Opening and migrating the
 /// database is slow (the native library loads, the file may be created), so it runs on a worker
 /// thread, started as soon as the back-end exists; the start-up check reports that work's outcome
-/// on the main thread.
+/// on the main thread. Inserts run on an <see cref="AnalyticsWriter"/> (inline when the world
+/// writes its saves inline), in the order the events were logged.
 /// </summary>
 public sealed class SqliteAnalytics : ITypedAnalytics, IDisposable
 {
@@ -40,6 +41,7 @@ public sealed class SqliteAnalytics : ITypedAnalytics, IDisposable
     private readonly World _world;
     private readonly string _path;
     private readonly object _gate = new();
+    private readonly AnalyticsWriter _writer;
     private Task<DependencyStatus>? _opening;
     private SqliteConnection? _connection;
     private long _sequence;
@@ -48,6 +50,7 @@ public sealed class SqliteAnalytics : ITypedAnalytics, IDisposable
     {
         _world = world;
         _path = path;
+        _writer = new AnalyticsWriter(world, world.Options.BackgroundSaves, "Analytics database writer");
     }
 
     /// <summary>One id per run of the game, so a reader can tell the visits of separate runs apart.</summary>
@@ -83,15 +86,46 @@ public sealed class SqliteAnalytics : ITypedAnalytics, IDisposable
     public void LogEvent(string name, AnalyticsParameter[] parameters)
     {
         var connection = _connection ?? throw new InvalidOperationException("The analytics database is not open.");
+
+        // What the event says is taken now, on the frame that logged it; only the disk waits.
+        var sequence = ++_sequence;
+        var realtime = _world.Time.RealtimeSinceStartup;
+        var utc = _world.Time.UtcNow.ToString("O", CultureInfo.InvariantCulture);
+        var copied = (AnalyticsParameter[])parameters.Clone();
+        _writer.Post(() => Insert(connection, name, sequence, realtime, utc, copied));
+    }
+
+    /// <summary>Makes every event logged so far durable before returning.</summary>
+    public void Flush() => _writer.WaitIdle();
+
+    public void Dispose()
+    {
+        try
+        {
+            _opening?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A failed open leaves nothing to close.
+        }
+
+        _writer.Dispose();
+        _connection?.Dispose();
+        _connection = null;
+        SqliteConnection.ClearAllPools();
+    }
+
+    private void Insert(SqliteConnection connection, string name, long sequence, double realtime, string utc, AnalyticsParameter[] parameters)
+    {
         using var transaction = connection.BeginTransaction();
         using (var insert = connection.CreateCommand())
         {
             insert.CommandText = "INSERT INTO events(session, seq, name, realtime, utc) VALUES ($session, $seq, $name, $realtime, $utc) RETURNING id";
             insert.Parameters.AddWithValue("$session", Session);
-            insert.Parameters.AddWithValue("$seq", ++_sequence);
+            insert.Parameters.AddWithValue("$seq", sequence);
             insert.Parameters.AddWithValue("$name", name);
-            insert.Parameters.AddWithValue("$realtime", _world.Time.RealtimeSinceStartup);
-            insert.Parameters.AddWithValue("$utc", _world.Time.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+            insert.Parameters.AddWithValue("$realtime", realtime);
+            insert.Parameters.AddWithValue("$utc", utc);
             var id = (long)insert.ExecuteScalar()!;
             using var param = connection.CreateCommand();
             param.CommandText = "INSERT INTO event_params(event_id, position, name, type, value_text, value_long, value_double) VALUES ($id, $position, $name, $type, $text, $long, $double)";
@@ -116,22 +150,6 @@ public sealed class SqliteAnalytics : ITypedAnalytics, IDisposable
         }
 
         transaction.Commit();
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            _opening?.Wait();
-        }
-        catch (AggregateException)
-        {
-            // A failed open leaves nothing to close.
-        }
-
-        _connection?.Dispose();
-        _connection = null;
-        SqliteConnection.ClearAllPools();
     }
 
     private DependencyStatus OpenAndMigrate()
