@@ -53,17 +53,7 @@ internal sealed class SceneRenderer : IDisposable
         var stats = registry.Stats;
         Rlgl.DrawRenderBatchActive();
         var batches = registry.Batches;
-        var staticChanged = false;
-        for (var i = 0; i < batches.Count; i++)
-        {
-            var batch = batches[i];
-            if (batch.Static && batch.CastsShadows && (batch.IsDirty || (batch.BackendState as GpuBatch)?.UploadedCount != batch.Count))
-            {
-                staticChanged = true;
-                break;
-            }
-        }
-
+        var staticChanged = StaticCastersChanged(batches);
         var shadows = view.HasCamera && view.ShadowsEnabled && EnsureShadowMaps(view.ShadowResolution);
         _staticShadows.Note(staticChanged, view.ShadowVersion);
         // Moving casters are not followed while shadows are off: the map is drawn whole when they return.
@@ -74,7 +64,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            if (batch.Count > 0 || batch.BackendState is GpuBatch { UploadedCount: > 0 })
+            if (HasGpuWork(batch))
             {
                 var gpu = GpuFor(batch);
                 if (shadows && batch.CastsShadows && !batch.Static)
@@ -114,6 +104,29 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableShader();
     }
+
+    /// <summary>
+    /// Whether a static shadow caster came, went or moved since the last upload, so the static
+    /// map must be drawn again. A batch that has never held an instance on the GPU is left out:
+    /// it is never uploaded, so its dirty mark would otherwise redraw the map every frame.
+    /// </summary>
+    internal static bool StaticCastersChanged(IReadOnlyList<RenderBatch> batches)
+    {
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.Static && batch.CastsShadows && HasGpuWork(batch)
+                && (batch.IsDirty || (batch.BackendState as GpuBatch)?.UploadedCount != batch.Count))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the batch has instances, or had some on the GPU that must be taken away.</summary>
+    private static bool HasGpuWork(RenderBatch batch) => batch.Count > 0 || batch.BackendState is GpuBatch { UploadedCount: > 0 };
 
     public void Dispose()
     {
