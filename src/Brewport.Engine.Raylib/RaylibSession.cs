@@ -36,6 +36,7 @@ internal sealed class RaylibSession : IDisposable
             _smoothing = EdgeSmoothing.Create();
         }
 
+        // Read here, where the context is current; handed to the world in Bind, on its own thread.
         var renderer = NativeGl.Text(NativeGl.Renderer);
         var vendor = NativeGl.Text(NativeGl.Vendor);
         _rendererName = $"{renderer ?? "an unnamed renderer"} ({vendor ?? "no vendor"})";
