@@ -6,7 +6,7 @@ namespace Brewport.Engine.Raylib;
 /// The few OpenGL 1.0 entry points rlgl does not wrap, called through the platform's GL library
 /// (which every desktop exports them from, dispatching to the current context). Used to make a
 /// depth texture a comparison sampler, so one filtered lookup does a 2 × 2 shadow test, and to ask
-/// the context whether it multisamples. Also the one rlgl call whose binding is declared wrong.
+/// the context whether it multisamples and what renderer it runs on. Also the one rlgl call whose binding is declared wrong.
 /// </summary>
 internal static unsafe class NativeGl
 {
@@ -22,10 +22,13 @@ internal static unsafe class NativeGl
     public const int Linear = 0x2601;
     public const int ClampToEdge = 0x812F;
     public const int Samples = 0x80A9;
+    public const int Vendor = 0x1F00;
+    public const int Renderer = 0x1F01;
 
     private static readonly nint Library = Load();
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
     private static readonly delegate* unmanaged<int, int*, void> GetIntegerv = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
+    private static readonly delegate* unmanaged<int, byte*> GetString = (delegate* unmanaged<int, byte*>)Export("glGetString");
 
     public static bool Available => TexParameteri != null;
 
@@ -58,6 +61,10 @@ internal static unsafe class NativeGl
         GetIntegerv(pname, &value);
         return value;
     }
+
+    /// <summary>glGetString for the current context; null when the library or the string is not there.</summary>
+    public static string? Text(int name) =>
+        GetString == null ? null : Marshal.PtrToStringUTF8((nint)GetString(name));
 
     private static nint Load()
     {

@@ -37,9 +37,11 @@ public sealed record RaylibHostOptions
     public bool Antialiasing { get; init; }
 
     /// <summary>
-    /// Lets the quality levels that ask for it smooth the 3D view's edges with a filter
-    /// (<see cref="EdgeSmoothing"/>) when the context does not multisample. A full-screen pass:
-    /// on llvmpipe at 1280 × 720 it costs about a quarter of AdventureStart's frame.
+    /// Lets the 3D view's edges be smoothed with a filter (<see cref="EdgeSmoothing"/>) when the
+    /// context does not multisample, as the world's quality settings decide frame by frame (the
+    /// player's choice, else the quality level's, else on for a GPU and off for a software
+    /// rasteriser). False never smooths. A full-screen pass: on llvmpipe at 1280 × 720 it costs
+    /// about a third of AdventureStart's frame.
     /// </summary>
     public bool SmoothEdges { get; init; } = true;
 

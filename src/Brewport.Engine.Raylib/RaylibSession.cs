@@ -23,6 +23,8 @@ internal sealed class RaylibSession : IDisposable
     private readonly RaylibAudioDevice? _audio;
     private readonly RaylibInputSource _input;
     private readonly EdgeSmoothing? _smoothing;
+    private readonly string _rendererName;
+    private readonly bool _softwareRenderer;
 
     public RaylibSession(World world, RaylibHostOptions options)
     {
@@ -33,6 +35,12 @@ internal sealed class RaylibSession : IDisposable
         {
             _smoothing = EdgeSmoothing.Create();
         }
+
+        // Read here, where the context is current; handed to the world in Bind, on its own thread.
+        var renderer = NativeGl.Text(NativeGl.Renderer);
+        var vendor = NativeGl.Text(NativeGl.Vendor);
+        _rendererName = $"{renderer ?? "an unnamed renderer"} ({vendor ?? "no vendor"})";
+        _softwareRenderer = RendererNames.IsSoftware(renderer, vendor);
 
         _fonts = FontLibrary.Load(FontFolders(options.ContentDirectory), world.Log);
         _textures = new TextureCache(world.Log);
@@ -55,6 +63,8 @@ internal sealed class RaylibSession : IDisposable
             _world.Log.Info("Mouse clicks are read once a frame: a click shorter than a frame may be missed");
         }
 
+        _world.Rendering.Quality.RendererSmoothsEdges = !_softwareRenderer;
+        _world.Log.Info($"Drawing with {_rendererName}: edge smoothing is {(_softwareRenderer ? "off" : "on")} unless a setting says otherwise");
         _world.Input.Source = _input;
         _world.UI.TextMeasurer = _fonts;
         if (_audio is { IsAvailable: true })

@@ -227,7 +227,7 @@ public sealed class ProjectSettings
                 throw file.Error(name.Value, $"quality level '{levelName}' is listed twice");
             }
 
-            var smoothing = false;
+            bool? smoothing = null;
             if (entries.TryGetValue("edgeSmoothing", out var smoothingEntry))
             {
                 var flag = file.Text(smoothingEntry.Value, "edgeSmoothing");

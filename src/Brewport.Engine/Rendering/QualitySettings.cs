@@ -19,10 +19,11 @@ public sealed class QualitySettings
     {
         /// <summary>
         /// Whether the window smooths the 3D view's edges with a post filter when it has no
-        /// multisampling. A software rasteriser pays a full-screen pass for it (a quarter of
-        /// AdventureStart's frame on llvmpipe), so it belongs to the levels that can afford it.
+        /// multisampling; null leaves it to the renderer (<see cref="RendererSmoothsEdges"/>).
+        /// A software rasteriser pays a full-screen pass for it (about a third of AdventureStart's
+        /// frame on llvmpipe), a GPU next to nothing.
         /// </summary>
-        public bool EdgeSmoothing { get; init; }
+        public bool? EdgeSmoothing { get; init; }
     }
 
     public IReadOnlyList<Level> Levels => _levels;
@@ -41,8 +42,17 @@ public sealed class QualitySettings
 
     public bool ShadowsEnabled => ShadowDistance > 0f && ShadowResolution > 0;
 
-    /// <summary>The current level's <see cref="Level.EdgeSmoothing"/>.</summary>
-    public bool EdgeSmoothing => CurrentLevel.EdgeSmoothing;
+    /// <summary>
+    /// Edge smoothing where neither the player nor the level says: set by the window once its GL
+    /// context exists, on for a GPU and off for a software rasteriser. False with no window.
+    /// </summary>
+    public bool RendererSmoothsEdges { get; set; }
+
+    /// <summary>The player's choice of edge smoothing, which outranks the level's; null leaves it to the level and the renderer.</summary>
+    public bool? SmoothEdges { get; set; }
+
+    /// <summary>Whether the 3D view's edges are smoothed now; the window reads it every frame, so a change shows on the next one.</summary>
+    public bool EdgeSmoothing => SmoothEdges ?? CurrentLevel.EdgeSmoothing ?? RendererSmoothsEdges;
 
     /// <summary>Level names in order, as a settings screen lists them.</summary>
     public string[] Names => _levels.Select(l => l.Name).ToArray();

@@ -223,21 +223,38 @@ public sealed class ContentLoadingTests
     }
 
     [Fact]
-    public void EdgeSmoothingIsOnlyWhereAQualityLevelAsksForIt()
+    public void EdgeSmoothingFollowsThePlayerThenTheQualityLevelThenTheRenderer()
     {
         using var content = new ContentFolder(("ProjectSettings.yaml", ContentFolder.Settings.Replace(
             "- { name: Low, shadowDistance: 20 }",
             "- { name: Low, shadowDistance: 20 }\n  - { name: Crisp, shadowDistance: 20, edgeSmoothing: true }\n  - { name: Plain, shadowDistance: 20, edgeSmoothing: false }")));
         var quality = content.World.Rendering.Quality;
 
-        var smoothing = new List<(string, bool)>();
-        for (var i = 0; i < quality.Levels.Count; i++)
+        var smoothing = new List<string>();
+        foreach (var player in new bool?[] { null, true, false })
         {
-            quality.SetQualityLevel(i);
-            smoothing.Add((quality.CurrentLevelName, quality.EdgeSmoothing));
+            foreach (var gpu in new[] { false, true })
+            {
+                quality.SmoothEdges = player;
+                quality.RendererSmoothsEdges = gpu;
+                for (var i = 0; i < 3; i++)
+                {
+                    quality.SetQualityLevel(i);
+                    smoothing.Add($"{player?.ToString() ?? "-"} {(gpu ? "gpu" : "cpu")} {quality.CurrentLevelName}: {quality.EdgeSmoothing}");
+                }
+            }
         }
 
-        Assert.Equal([("Low", false), ("Crisp", true), ("Plain", false)], smoothing);
+        Assert.Equal(
+            [
+                "- cpu Low: False", "- cpu Crisp: True", "- cpu Plain: False",
+                "- gpu Low: True", "- gpu Crisp: True", "- gpu Plain: False",
+                "True cpu Low: True", "True cpu Crisp: True", "True cpu Plain: True",
+                "True gpu Low: True", "True gpu Crisp: True", "True gpu Plain: True",
+                "False cpu Low: False", "False cpu Crisp: False", "False cpu Plain: False",
+                "False gpu Low: False", "False gpu Crisp: False", "False gpu Plain: False",
+            ],
+            smoothing);
     }
 
     /// <summary>The repository's content folder, found above the test binaries.</summary>

@@ -116,13 +116,13 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
-    public void Slanted_edges_are_smoothed_into_in_between_colours_only_where_the_quality_level_asks_and_the_window_allows()
+    public void Slanted_edges_are_smoothed_into_in_between_colours_as_the_player_level_or_renderer_decides_where_the_window_allows()
     {
         var folder = Directory.CreateTempSubdirectory("brewport-window-");
-        foreach (var (allowed, asked) in new[] { (true, true), (true, false), (false, true) })
+        var cases = new (bool Allowed, bool? Asked, bool? Player)[] { (true, true, null), (true, false, null), (false, true, null), (true, null, null), (true, false, true), (false, null, true) };
+        foreach (var (allowed, asked, player) in cases)
         {
-            var smooth = allowed && asked;
-            var shot = Path.Combine(folder.FullName, $"edges-{allowed}-{asked}.png");
+            var shot = Path.Combine(folder.FullName, $"edges-{allowed}-{asked}-{player}.png");
             Camera camera = null!;
             var test = new TestWorld(scene =>
             {
@@ -132,10 +132,14 @@ public sealed class WindowSmokeTests
             });
             using var world = test;
             world.World.Input.SetScreenSize(new Vector2(Width, Height));
-            world.World.Rendering.Quality.Configure([new QualitySettings.Level("Only", 40f) { EdgeSmoothing = asked }], 0);
+            var quality = world.World.Rendering.Quality;
+            quality.Configure([new QualitySettings.Level("Only", 40f) { EdgeSmoothing = asked }], 0);
+            quality.SmoothEdges = player;
             var host = new RaylibHost(world.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 3, ScreenshotPath = shot, Audio = false, TargetFps = 0, SmoothEdges = allowed });
 
             Assert.True(host.Run());
+            // With neither the player nor the level saying, the window's renderer decides (off on llvmpipe).
+            var smooth = allowed && (player ?? asked ?? quality.RendererSmoothsEdges);
             var image = PngImage.Read(shot);
             var floor = At(image, new Vector2(10, Height / 2)).R;
             var between = 0;
