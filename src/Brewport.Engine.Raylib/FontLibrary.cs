@@ -40,20 +40,50 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     public Font Bold { get; }
 
-    /// <summary>Loads the faces from the first folder that has them; raylib's built-in ASCII font, with a warning, when none does.</summary>
-    public static FontLibrary Load(IEnumerable<string> folders, Log log)
-    {
-        foreach (var folder in folders)
+    /// <summary>
+    /// Starts rasterising the faces of the first folder that has them on a worker; no GL context
+    /// needed, so it may run before the window opens. The result goes to <see cref="Load"/>: the
+    /// regular face and the bold one (null when the folder has no bold face), or null when no
+    /// folder has faces that load.
+    /// </summary>
+    public static Task<(FontFaceData Regular, FontFaceData? Bold)?> Rasterise(IEnumerable<string> folders) =>
+        Task.Run<(FontFaceData, FontFaceData?)?>(() =>
         {
-            var regularPath = Path.Combine(folder, RegularFile);
-            if (!File.Exists(regularPath))
+            foreach (var folder in folders)
             {
-                continue;
+                var regularPath = Path.Combine(folder, RegularFile);
+                if (!File.Exists(regularPath))
+                {
+                    continue;
+                }
+
+                var boldPath = Path.Combine(folder, BoldFile);
+                if (FontFaceData.Rasterise(regularPath, AtlasSize, Codepoints) is not { } regular)
+                {
+                    continue;
+                }
+
+                if (!File.Exists(boldPath))
+                {
+                    return (regular, null);
+                }
+
+                if (FontFaceData.Rasterise(boldPath, AtlasSize, Codepoints) is { } bold)
+                {
+                    return (regular, bold);
+                }
             }
 
-            var boldPath = Path.Combine(folder, BoldFile);
-            var regular = LoadFace(regularPath);
-            var bold = File.Exists(boldPath) ? LoadFace(boldPath) : regular;
+            return null;
+        });
+
+    /// <summary>Uploads the faces <see cref="Rasterise"/> made; raylib's built-in ASCII font, with a warning, when there are none.</summary>
+    public static FontLibrary Load(Task<(FontFaceData Regular, FontFaceData? Bold)?> faces, Log log)
+    {
+        if (faces.GetAwaiter().GetResult() is { } rasterised)
+        {
+            var regular = rasterised.Regular.Upload();
+            var bold = rasterised.Bold?.Upload() ?? regular;
             if (RL.IsFontValid(regular) && RL.IsFontValid(bold))
             {
                 // Raylib leaves a small white square in the atlas's bottom-right corner; drawing
@@ -122,17 +152,6 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             NativeMemory.Free(_buffer);
             _buffer = null;
         }
-    }
-
-    private static Font LoadFace(string path)
-    {
-        var font = RL.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length);
-        if (RL.IsFontValid(font))
-        {
-            font.Texture = MipmappedTexture.Rebuild(font.Texture);
-        }
-
-        return font;
     }
 
     private static int[] BuildCodepoints()

@@ -34,24 +34,4 @@ internal static class MipmappedTexture
         RL.UnloadImage(image);
         return RL.IsTextureValid(texture) ? texture : null;
     }
-
-    /// <summary>Replaces <paramref name="texture"/>, made without mipmaps, by a mipmapped copy read back from it.</summary>
-    public static Texture2D Rebuild(Texture2D texture)
-    {
-        var image = RL.LoadImageFromTexture(texture);
-        if (!RL.IsImageValid(image))
-        {
-            return texture;
-        }
-
-        var rebuilt = FromImage(image);
-        RL.UnloadImage(image);
-        if (!RL.IsTextureValid(rebuilt))
-        {
-            return texture;
-        }
-
-        RL.UnloadTexture(texture);
-        return rebuilt;
-    }
 }

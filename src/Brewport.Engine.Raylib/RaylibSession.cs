@@ -26,7 +26,8 @@ internal sealed class RaylibSession : IDisposable
     private readonly string _rendererName;
     private readonly bool _softwareRenderer;
 
-    public RaylibSession(World world, RaylibHostOptions options)
+    /// <summary>The GPU resources for <paramref name="world"/>; <paramref name="fonts"/> are the faces a caller started rasterising early, or null to rasterise them here.</summary>
+    public RaylibSession(World world, RaylibHostOptions options, Task<(FontFaceData Regular, FontFaceData? Bold)?>? fonts = null)
     {
         _world = world;
         _scene = SceneRenderer.Create(world.Log);
@@ -42,7 +43,7 @@ internal sealed class RaylibSession : IDisposable
         _rendererName = $"{renderer ?? "an unnamed renderer"} ({vendor ?? "no vendor"})";
         _softwareRenderer = RendererNames.IsSoftware(renderer, vendor);
 
-        _fonts = FontLibrary.Load(FontFolders(options.ContentDirectory), world.Log);
+        _fonts = FontLibrary.Load(fonts ?? FontLibrary.Rasterise(FontFolders(options.ContentDirectory)), world.Log);
         _textures = new TextureCache(world.Log);
         _ui = new UiRenderer(_fonts, _textures);
         _input = new RaylibInputSource();
@@ -126,7 +127,7 @@ internal sealed class RaylibSession : IDisposable
     private Camera? ViewCamera() => _world.Rendering.MainCamera ?? (_world.Rendering.Cameras.Count > 0 ? _world.Rendering.Cameras[0] : null);
 
     /// <summary>content/Fonts of the given folder, then of a "content" folder next to the program or above it, then the system's.</summary>
-    private static IEnumerable<string> FontFolders(string? contentDirectory)
+    internal static IEnumerable<string> FontFolders(string? contentDirectory)
     {
         if (contentDirectory is not null)
         {

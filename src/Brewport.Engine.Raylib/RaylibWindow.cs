@@ -95,7 +95,7 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWorldDriver Attach(World world) => Attach(Prepare(world));
 
     /// <summary>The window's GPU resources for <paramref name="world"/>, made without touching the world's state (it may still be loading).</summary>
-    internal RaylibSession Prepare(World world) => new(world, Options);
+    internal RaylibSession Prepare(World world, Task<(FontFaceData Regular, FontFaceData? Bold)?>? fonts = null) => new(world, Options, fonts);
 
     /// <summary>Binds the world of a prepared session to this window.</summary>
     internal RaylibWorldDriver Attach(RaylibSession session) => new(session.World, session.Bind());
@@ -109,9 +109,16 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Sets how much raylib logs. Raylib formats its log lines in one shared buffer, so this runs
+    /// before any worker calls raylib while the window opens: both then stay below the level.
+    /// </summary>
+    internal static void SetNativeLogLevel(RaylibHostOptions options) =>
+        RL.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+
     internal static void OpenNative(RaylibHostOptions options)
     {
-        RL.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        SetNativeLogLevel(options);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialiasing)
         {

@@ -5,13 +5,13 @@ namespace Brewport.Engine.Content;
 
 /// <summary>
 /// One field that content sets, templates copy and the writer saves. Fields of classes are read
-/// and written through generated accessors, so cloning pays no reflection per field; fields of
-/// structs (set inside a box) and readonly fields go through reflection.
+/// and written through generated accessors once they are used repeatedly, so cloning pays no
+/// reflection per field; fields of structs (set inside a box) and readonly fields go through reflection.
 /// </summary>
 internal sealed class AuthoredField
 {
-    private readonly Func<object, object?> _get;
-    private readonly Action<object, object?> _set;
+    private readonly CompileOnRepeat<Func<object, object?>>? _get;
+    private readonly CompileOnRepeat<Action<object, object?>>? _set;
 
     public AuthoredField(string name, FieldInfo info)
     {
@@ -20,13 +20,8 @@ internal sealed class AuthoredField
         Shape = ValueShape.For(info.FieldType);
         if (info.DeclaringType is { IsValueType: false } owner && !info.IsInitOnly)
         {
-            _get = EmitGetter(owner, info);
-            _set = EmitSetter(owner, info);
-        }
-        else
-        {
-            _get = info.GetValue;
-            _set = info.SetValue;
+            _get = new CompileOnRepeat<Func<object, object?>>(info.GetValue, () => EmitGetter(owner, info));
+            _set = new CompileOnRepeat<Action<object, object?>>(info.SetValue, () => EmitSetter(owner, info));
         }
     }
 
@@ -37,9 +32,19 @@ internal sealed class AuthoredField
 
     public ValueShape Shape { get; }
 
-    public object? Get(object target) => _get(target);
+    public object? Get(object target) => _get is null ? Info.GetValue(target) : _get.Next()(target);
 
-    public void Set(object target, object? value) => _set(target, value);
+    public void Set(object target, object? value)
+    {
+        if (_set is null)
+        {
+            Info.SetValue(target, value);
+        }
+        else
+        {
+            _set.Next()(target, value);
+        }
+    }
 
     private static Func<object, object?> EmitGetter(Type owner, FieldInfo field)
     {

@@ -13,7 +13,8 @@ namespace Brewport.Engine.Content;
 internal sealed class CloneRecipe
 {
     private static readonly Dictionary<Type, CloneRecipe> Cache = new();
-    private readonly Action<object, object>? _copyValues;
+    private readonly CompileOnRepeat<Action<object, object>>? _copyValues;
+    private readonly CompileOnRepeat<Func<object>> _create;
 
     private CloneRecipe(Type type)
     {
@@ -33,15 +34,16 @@ internal sealed class CloneRecipe
         }
 
         Deep = deep.ToArray();
-        Create = EmitFactory(type);
+        _create = Factory(type);
         if (direct.Count > 0)
         {
-            _copyValues = EmitCopy(type, direct);
+            var fields = direct.ToArray();
+            _copyValues = new CompileOnRepeat<Action<object, object>>((source, target) => CopyByReflection(fields, source, target), () => EmitCopy(type, direct));
         }
     }
 
     /// <summary>A new instance, constructed as <c>new T()</c> would.</summary>
-    public Func<object> Create { get; }
+    public object Create() => _create.Next()();
 
     /// <summary>Fields the clone copies itself, with deep copies and reference remapping.</summary>
     public AuthoredField[] Deep { get; }
@@ -62,18 +64,39 @@ internal sealed class CloneRecipe
     }
 
     /// <summary>Copies the shareable fields of <paramref name="source"/> onto <paramref name="target"/>.</summary>
-    public void CopyValues(object source, object target) => _copyValues?.Invoke(source, target);
+    public void CopyValues(object source, object target) => _copyValues?.Next()(source, target);
 
     /// <summary><c>() => new T()</c> for a class with a parameterless constructor of any visibility.</summary>
     public static Func<object> EmitFactory(Type type)
     {
+        var factory = Factory(type);
+        return () => factory.Next()();
+    }
+
+    private static CompileOnRepeat<Func<object>> Factory(Type type)
+    {
         var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
             ?? throw new InvalidOperationException($"{ValueShape.NameOf(type)} has no parameterless constructor.");
+
+        // Unwrapped, so a throwing constructor surfaces as it would from the generated call.
+        return new CompileOnRepeat<Func<object>>(() => constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null), () => Emit(constructor, type));
+    }
+
+    private static Func<object> Emit(ConstructorInfo constructor, Type type)
+    {
         var method = new DynamicMethod("New_" + type.Name, typeof(object), Type.EmptyTypes, typeof(CloneRecipe).Module, skipVisibility: true);
         var il = method.GetILGenerator();
         il.Emit(OpCodes.Newobj, constructor);
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<Func<object>>();
+    }
+
+    private static void CopyByReflection(FieldInfo[] fields, object source, object target)
+    {
+        foreach (var field in fields)
+        {
+            field.SetValue(target, field.GetValue(source));
+        }
     }
 
     private static Action<object, object> EmitCopy(Type type, List<FieldInfo> fields)

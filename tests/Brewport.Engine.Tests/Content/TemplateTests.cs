@@ -78,6 +78,29 @@ public sealed class TemplateTests
     }
 
     [Fact]
+    public void ClonesCopyTheSameBeforeAndAfterTheirAccessorsAreGenerated()
+    {
+        using var content = new ContentFolder(
+            ("Prefabs/Box.yaml", "name: Box\ncomponents:\n  - type: ValueHolder\n    _count: 5\n    _label: boxed\n    _offset: [1, 2, 3]\n    _numbers: [4]\n  - type: Linker\n    _holder: .\n    _other: Lid\nchildren:\n  - name: Lid"),
+            ("Scenes/Level.yaml", "objects: []"));
+        content.LoadScene();
+        var template = content.Loader.LoadTemplate("Box");
+
+        // Past the switch-over in both directions: the first clones copy by reflection, the later ones through generated code.
+        for (var i = 0; i < (CompileOnRepeat<Action>.CallsBeforeCompile * 2) + 1; i++)
+        {
+            var clone = content.World.Instantiate(template);
+            var values = clone.GetComponent<ValueHolder>()!;
+            var links = clone.GetComponent<Linker>()!;
+            Assert.Equal((5, "boxed", new Vector3(1, 2, 3), 2f), (values.Count, values.Label, values.Offset, values.Speed));
+            Assert.Equal([4], values.Numbers);
+            Assert.NotSame(template.GetComponent<ValueHolder>()!.Numbers, values.Numbers);
+            Assert.Same(values, links.Holder);
+            Assert.Same(clone.Transform.Find("Lid")!.GameObject, links.Other);
+        }
+    }
+
+    [Fact]
     public void InstantiateInjectsThenAwakesAndEnablesTheWholeCloneInsideTheCall()
     {
         using var content = Folder();

@@ -269,6 +269,54 @@ public sealed class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void Faces_rasterised_off_the_GL_thread_match_raylibs_own_font_loading_with_a_mipmapped_atlas()
+    {
+        using var window = RaylibWindow.Open(new RaylibHostOptions { Width = Width, Height = Height, Audio = false, TargetFps = 0 });
+        var faces = FontLibrary.Rasterise(RaylibSession.FontFolders(null)).GetAwaiter().GetResult();
+        Assert.NotNull(faces);
+        var codepoints = "Aaé✓€…".EnumerateRunes().Select(r => r.Value).ToArray();
+        using var library = FontLibrary.Load(Task.FromResult(faces), new Brewport.Engine.Logging.Log());
+        var fontFile = RaylibSession.FontFolders(null).Select(f => Path.Combine(f, FontLibrary.RegularFile)).First(File.Exists);
+        var referencePoints = Enumerable.Range(32, 95).Concat(codepoints).Distinct().ToArray();
+        var reference = Raylib_cs.Raylib.LoadFontEx(fontFile, library.Regular.BaseSize, referencePoints, referencePoints.Length);
+        try
+        {
+            var font = library.Regular;
+            Assert.Equal((reference.BaseSize, reference.GlyphPadding), (font.BaseSize, font.GlyphPadding));
+            Assert.True(font.Texture.Mipmaps > 1);
+            foreach (var codepoint in codepoints)
+            {
+                var (mine, theirs) = (Raylib_cs.Raylib.GetGlyphInfo(font, codepoint), Raylib_cs.Raylib.GetGlyphInfo(reference, codepoint));
+                Assert.Equal((codepoint, theirs.OffsetX, theirs.OffsetY, theirs.AdvanceX), (mine.Value, mine.OffsetX, mine.OffsetY, mine.AdvanceX));
+                var rec = Raylib_cs.Raylib.GetGlyphAtlasRec(font, codepoint);
+                Assert.Equal((theirs.Image.Width, theirs.Image.Height), (mine.Image.Width, mine.Image.Height));
+                Assert.Equal(((int)rec.Width, (int)rec.Height), (mine.Image.Width, mine.Image.Height));
+
+                // The glyph's pixels in the uploaded atlas are the glyph's own image.
+                var atlas = Raylib_cs.Raylib.LoadImageFromTexture(font.Texture);
+                try
+                {
+                    for (var y = 0; y < mine.Image.Height; y++)
+                    {
+                        for (var x = 0; x < mine.Image.Width; x++)
+                        {
+                            Assert.Equal(Raylib_cs.Raylib.GetImageColor(theirs.Image, x, y), Raylib_cs.Raylib.GetImageColor(atlas, (int)rec.X + x, (int)rec.Y + y));
+                        }
+                    }
+                }
+                finally
+                {
+                    Raylib_cs.Raylib.UnloadImage(atlas);
+                }
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFont(reference);
+        }
+    }
+
     private static void Renderer(Brewport.Engine.Scenes.Scene scene, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Color color, Action<MeshRenderer> setup)
     {
         var go = new GameObject(mesh.ToString(), scene);
