@@ -87,6 +87,7 @@ internal sealed class RaylibSession : IDisposable
 
     public void Draw(RenderView view, int width, int height)
     {
+        _scene?.PrepareFrame(_world.Rendering, view, width, height);
         var clear = RaylibConvert.ToRaylib(view.ClearColor);
         var smoothed = _smoothing is not null && view.HasCamera && _world.Rendering.Quality.EdgeSmoothing && _smoothing.Begin(width, height, clear);
         if (!smoothed)

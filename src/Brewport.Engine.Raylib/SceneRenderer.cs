@@ -33,6 +33,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Log _log;
     private readonly MoverFootprints _footprints = new();
     private bool _shadowMapFailed;
+    private bool _prepared;
+    private bool _shadowsReady;
 
     private SceneRenderer(ScenePrograms programs, Log log)
     {
@@ -47,9 +49,16 @@ internal sealed class SceneRenderer : IDisposable
     public static SceneRenderer? Create(Log log) =>
         ScenePrograms.Compile(log) is { } programs ? new SceneRenderer(programs, log) : null;
 
-    /// <summary>Draws the view into <paramref name="target"/>, a framebuffer of the screen's size (0, the default, is the screen).</summary>
-    public void Draw(RenderRegistry registry, RenderView view, int screenWidth, int screenHeight, uint target = 0)
+    /// <summary>
+    /// Uploads the changed instances and brings the shadow maps up to date for the frame. Call it
+    /// before anything else is drawn: copying depth between the maps makes a software driver finish
+    /// all the work queued so far (the screen's clear included) and wait for it, so with nothing
+    /// queued the copy costs only its texels. <see cref="Draw"/> does it itself when it was not.
+    /// </summary>
+    public void PrepareFrame(RenderRegistry registry, RenderView view, int screenWidth, int screenHeight)
     {
+        _shadowsReady = false;
+        _prepared = true;
         var stats = registry.Stats;
         Rlgl.DrawRenderBatchActive();
         var batches = registry.Batches;
@@ -81,22 +90,47 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
+        if (shadows)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
+            DrawShadowPasses(batches, view, redrawAll, screenWidth, screenHeight, stats);
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.DisableDepthTest();
+            _shadowsReady = true;
+        }
+    }
+
+    /// <summary>Draws the view into <paramref name="target"/>, a framebuffer of the screen's size (0, the default, is the screen).</summary>
+    public void Draw(RenderRegistry registry, RenderView view, int screenWidth, int screenHeight, uint target = 0)
+    {
+        if (!_prepared)
+        {
+            PrepareFrame(registry, view, screenWidth, screenHeight);
+        }
+
+        _prepared = false;
+        if (!view.HasCamera)
+        {
+            return;
+        }
+
+        var stats = registry.Stats;
+        var batches = registry.Batches;
+        var shadows = _shadowsReady;
+        // The shadow passes leave the screen bound.
+        if (target != 0)
+        {
+            Rlgl.EnableFramebuffer(target);
+        }
+
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         // The view flips handedness and the meshes wind counter-clockwise outwards, so in GL's
         // terms the faces to drop are the "front" ones. The light's view keeps the winding, so
         // the same setting draws casters by their back faces, which keeps acne off lit faces.
         Rlgl.SetCullFace(CullFront);
-        if (shadows)
-        {
-            DrawShadowPasses(batches, view, redrawAll, screenWidth, screenHeight, stats);
-            // The shadow passes leave the screen bound.
-            if (target != 0)
-            {
-                Rlgl.EnableFramebuffer(target);
-            }
-        }
-
         DrawLitPass(batches, view, shadows, stats);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
