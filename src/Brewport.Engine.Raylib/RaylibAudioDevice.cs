@@ -19,11 +19,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly List<int> _finished = new();
     private readonly Log _log;
 
-    public RaylibAudioDevice(Log log)
+    /// <summary>The device on raylib's mixer; <paramref name="opened"/> is an <see cref="OpenNative"/> a caller started early, or null to open it here.</summary>
+    public RaylibAudioDevice(Log log, Task<bool>? opened = null)
     {
         _log = log;
-        RL.InitAudioDevice();
-        IsAvailable = RL.IsAudioDeviceReady();
+        IsAvailable = opened?.GetAwaiter().GetResult() ?? OpenNative();
         if (!IsAvailable)
         {
             log.Warning("No sound device could be opened: the game runs silent.");
@@ -31,6 +31,13 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     public bool IsAvailable { get; private set; }
+
+    /// <summary>Opens raylib's sound device, once per device made; true when it is ready. It needs no window, so any thread may open it.</summary>
+    public static bool OpenNative()
+    {
+        RL.InitAudioDevice();
+        return RL.IsAudioDeviceReady();
+    }
 
     public void Play(int handle, AudioClip clip, float startTime, float volume, float pitch, bool loop)
     {

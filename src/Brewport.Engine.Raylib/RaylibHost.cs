@@ -109,9 +109,7 @@ public sealed class RaylibHost
         var world = _world;
         var loading = _load is null ? null : WorldLoader.Start(_create ?? (() => world), _load, _options.RememberPlacement);
         var placement = loading is null && _options.RememberPlacement ? WindowPlacement.Load(_world.Preferences) : null;
-        // The UI's faces need no GL context to rasterise: done on a worker while the window opens.
-        RaylibWindow.SetNativeLogLevel(_options);
-        var fonts = FontLibrary.Rasterise(RaylibSession.FontFolders(_options.ContentDirectory));
+        var headStart = SessionHeadStart.Start(_options);
         RaylibWindow window;
         try
         {
@@ -145,7 +143,7 @@ public sealed class RaylibHost
                 RaylibWindow.Place(placement, _options.Width, _options.Height);
             }
 
-            prepared = window.Prepare(_world, fonts);
+            prepared = window.Prepare(_world, headStart);
             if (loading is not null)
             {
                 // Time the load leaves idle anyway.

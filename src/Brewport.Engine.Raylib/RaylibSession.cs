@@ -26,8 +26,8 @@ internal sealed class RaylibSession : IDisposable
     private readonly string _rendererName;
     private readonly bool _softwareRenderer;
 
-    /// <summary>The GPU resources for <paramref name="world"/>; <paramref name="fonts"/> are the faces a caller started rasterising early, or null to rasterise them here.</summary>
-    public RaylibSession(World world, RaylibHostOptions options, Task<(FontFaceData Regular, FontFaceData? Bold)?>? fonts = null)
+    /// <summary>The GPU resources for <paramref name="world"/>, finishing what <paramref name="headStart"/> began, or doing it all here when it is null.</summary>
+    public RaylibSession(World world, RaylibHostOptions options, SessionHeadStart? headStart = null)
     {
         _world = world;
         _scene = SceneRenderer.Create(world.Log);
@@ -43,13 +43,13 @@ internal sealed class RaylibSession : IDisposable
         _rendererName = $"{renderer ?? "an unnamed renderer"} ({vendor ?? "no vendor"})";
         _softwareRenderer = RendererNames.IsSoftware(renderer, vendor);
 
-        _fonts = FontLibrary.Load(fonts ?? FontLibrary.Rasterise(FontFolders(options.ContentDirectory)), world.Log);
+        _fonts = FontLibrary.Load(headStart?.Fonts ?? FontLibrary.Rasterise(FontFolders(options.ContentDirectory)), world.Log);
         _textures = new TextureCache(world.Log);
         _ui = new UiRenderer(_fonts, _textures);
         _input = new RaylibInputSource();
         if (options.Audio)
         {
-            _audio = new RaylibAudioDevice(world.Log);
+            _audio = new RaylibAudioDevice(world.Log, headStart?.Audio);
         }
     }
 

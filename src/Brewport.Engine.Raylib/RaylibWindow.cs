@@ -95,7 +95,7 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWorldDriver Attach(World world) => Attach(Prepare(world));
 
     /// <summary>The window's GPU resources for <paramref name="world"/>, made without touching the world's state (it may still be loading).</summary>
-    internal RaylibSession Prepare(World world, Task<(FontFaceData Regular, FontFaceData? Bold)?>? fonts = null) => new(world, Options, fonts);
+    internal RaylibSession Prepare(World world, SessionHeadStart? headStart = null) => new(world, Options, headStart);
 
     /// <summary>Binds the world of a prepared session to this window.</summary>
     internal RaylibWorldDriver Attach(RaylibSession session) => new(session.World, session.Bind());
@@ -109,10 +109,7 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>
-    /// Sets how much raylib logs. Raylib formats its log lines in one shared buffer, so this runs
-    /// before any worker calls raylib while the window opens: both then stay below the level.
-    /// </summary>
+    /// <summary>Sets how much raylib logs; before the window opens, and before any worker calls raylib meanwhile.</summary>
     internal static void SetNativeLogLevel(RaylibHostOptions options) =>
         RL.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
 

@@ -1,0 +1,30 @@
+namespace Brewport.Engine.Raylib;
+
+/// <summary>
+/// The parts of a window session that need no GL context, started on workers before the window
+/// opens so that the main thread finds them done once it has a window: the UI's font faces
+/// rasterised and, when the options want sound, the sound device opened.
+/// </summary>
+internal sealed class SessionHeadStart
+{
+    private SessionHeadStart(Task<(FontFaceData Regular, FontFaceData? Bold)?> fonts, Task<bool>? audio)
+    {
+        Fonts = fonts;
+        Audio = audio;
+    }
+
+    /// <summary>The faces for <see cref="FontLibrary.Load"/>.</summary>
+    public Task<(FontFaceData Regular, FontFaceData? Bold)?> Fonts { get; }
+
+    /// <summary>Whether the sound device opened; null when the options want no sound.</summary>
+    public Task<bool>? Audio { get; }
+
+    /// <summary>Starts the work for a window with <paramref name="options"/>; call before the window opens.</summary>
+    public static SessionHeadStart Start(RaylibHostOptions options)
+    {
+        // Raylib formats its log lines in one shared buffer: its level is set before any worker logs.
+        RaylibWindow.SetNativeLogLevel(options);
+        var fonts = FontLibrary.Rasterise(RaylibSession.FontFolders(options.ContentDirectory));
+        return new SessionHeadStart(fonts, options.Audio ? Task.Run(RaylibAudioDevice.OpenNative) : null);
+    }
+}
