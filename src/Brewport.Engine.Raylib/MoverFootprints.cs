@@ -80,4 +80,26 @@ internal sealed class MoverFootprints
 
         gpu.ShadowFootprint = whole;
     }
+
+    /// <summary>
+    /// Copies into <paramref name="into"/> (room for the whole batch) the instances whose
+    /// footprint reaches into <paramref name="region"/>, in slot order; returns how many. The
+    /// rest would draw only outside the patch being redrawn, where the map is left as it is.
+    /// </summary>
+    public static int Within(RenderBatch batch, ReadOnlySpan<TexelRect> footprints, TexelRect region, Span<float> into)
+    {
+        var data = batch.InstanceData;
+        var picked = 0;
+        for (var slot = 0; slot < batch.Count; slot++)
+        {
+            if (footprints[slot].Overlaps(region))
+            {
+                data.Slice(slot * RenderBatch.FloatsPerInstance, RenderBatch.FloatsPerInstance)
+                    .CopyTo(into.Slice(picked * RenderBatch.FloatsPerInstance));
+                picked++;
+            }
+        }
+
+        return picked;
+    }
 }

@@ -235,7 +235,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the static or the moving shadow casters into the map begun: static ones inside the
-    /// light's box, moving ones whose footprint reaches into <paramref name="region"/>.
+    /// light's box, moving ones whose footprint reaches into <paramref name="region"/>, each
+    /// batch of those only with its instances that do.
     /// </summary>
     private void DrawCasters(IReadOnlyList<RenderBatch> batches, RenderView view, RenderStats stats, bool movers, TexelRect region = default)
     {
@@ -249,7 +250,10 @@ internal sealed class SceneRenderer : IDisposable
                 && (movers ? GpuFor(batch).ShadowFootprint.Overlaps(region) : view.ShadowFrustum.Intersects(batch.BoundsMin, batch.BoundsMax)))
             {
                 var triangles = stats.ShadowTriangles;
-                stats.ShadowDrawCalls += GpuFor(batch).Draw(batch, ref triangles);
+                var gpu = GpuFor(batch);
+                stats.ShadowDrawCalls += movers && gpu is InstancedBatch instanced
+                    ? instanced.DrawWithin(batch, region, ref triangles)
+                    : gpu.Draw(batch, ref triangles);
                 stats.ShadowTriangles = triangles;
             }
         }

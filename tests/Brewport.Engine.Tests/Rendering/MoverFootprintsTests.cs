@@ -80,6 +80,31 @@ public sealed class MoverFootprintsTests
         Assert.Equal(firstWas.Union(lastWas), footprints.Dirty);
     }
 
+    [Fact]
+    public void A_patch_redraw_picks_only_the_instances_whose_footprint_reaches_into_it()
+    {
+        using var test = new TestWorld(scene =>
+        {
+            Mover(scene, new Vector3(-10f, 0.5f, 0f));
+            Mover(scene, new Vector3(10f, 0.5f, 5f));
+            Mover(scene, new Vector3(10.5f, 0.5f, 5f));
+        });
+        var (batch, gpu, _) = Tracked(test);
+        var into = new float[batch.Count * RenderBatch.FloatsPerInstance];
+        var instance = RenderBatch.FloatsPerInstance;
+
+        // Only the first stands in its own patch: its data alone is copied.
+        Assert.Equal(1, MoverFootprints.Within(batch, gpu.ShadowFootprints, gpu.ShadowFootprints[0], into));
+        Assert.Equal(batch.InstanceData[..instance].ToArray(), into[..instance]);
+
+        // The last's padded footprint reaches its neighbour's: both go, in slot order.
+        Assert.Equal(2, MoverFootprints.Within(batch, gpu.ShadowFootprints, gpu.ShadowFootprints[2], into));
+        Assert.Equal(batch.InstanceData[instance..].ToArray(), into[..(2 * instance)]);
+
+        Assert.Equal(0, MoverFootprints.Within(batch, gpu.ShadowFootprints, new TexelRect(0, 0, 4, 4), into));
+        Assert.Equal(3, MoverFootprints.Within(batch, gpu.ShadowFootprints, TexelRect.Whole(Resolution), into));
+    }
+
     private static (RenderBatch, GpuBatch, MoverFootprints) Tracked(TestWorld test)
     {
         test.World.Rendering.PrepareFrame();
