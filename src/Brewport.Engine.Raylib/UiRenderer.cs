@@ -16,9 +16,13 @@ namespace Brewport.Engine.Raylib;
 /// </summary>
 internal sealed class UiRenderer
 {
+    /// <summary>
+    /// Where the outline's copies of a line go: the four diagonals cover the sides between them
+    /// at these widths, and every copy is a full pass of glyph quads through the rasteriser.
+    /// </summary>
     private static readonly Vector2[] OutlineDirections =
     [
-        new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f), new(1f, 0f), new(-1f, 1f), new(0f, 1f), new(1f, 1f),
+        new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f),
     ];
 
     private readonly FontLibrary _fonts;
