@@ -57,8 +57,7 @@ public sealed class CardReaderGoalSource : IGoalSource
             var candidate = into.Add();
             candidate.Name = reader.Name;
             candidate.Target = reader.Transform;
-            candidate.Spot = Flat(zone?.Transform.Position ?? reader.Transform.Position);
-            candidate.PlayerInside = zone?.Player is not null;
+            candidate.StandAt(zone, reader.Transform);
             candidate.Kind = GoalKind.Pay;
             candidate.PaidFromWallet = true;
             candidate.Takes.Add(new ResourceAmount(ResId.Coin, reader.CurrentPrice));
@@ -72,8 +71,6 @@ public sealed class CardReaderGoalSource : IGoalSource
             }
         }
     }
-
-    private static Vector3 Flat(Vector3 position) => new(position.X, 0f, position.Z);
 
     private readonly record struct Reader(CoinDeductor Deductor, Activator? Zone, DeductionPaidEvent? Paid, CardReaderSale? Sale);
 }

@@ -54,8 +54,7 @@ public sealed class CustomerGoalSource : IGoalSource
             var candidate = into.Add();
             candidate.Name = customer.Transform.Parent?.Name ?? customer.Name;
             candidate.Target = customer.Transform;
-            candidate.Spot = new Vector3(zone.Transform.Position.X, 0f, zone.Transform.Position.Z);
-            candidate.PlayerInside = zone.Player is not null;
+            candidate.StandAt(zone, customer.Transform);
             candidate.Kind = kind;
             candidate.Wanted = true;
             exchanger.FillLeftToPay(candidate.Takes);

@@ -59,8 +59,7 @@ public sealed class DeviceGoalSource : IGoalSource
             var candidate = into.Add();
             candidate.Name = name;
             candidate.Target = device.Transform;
-            candidate.Spot = Flat(zone?.Transform.Position ?? device.Transform.Position);
-            candidate.PlayerInside = zone?.Player is not null;
+            candidate.StandAt(zone, device.Transform);
             var due = !device.ExchangeDone && !device.IsFreeRecharge && device.Exchanger is not null;
             candidate.Kind = due ? GoalKind.Pay : GoalKind.Collect;
             if (due)
@@ -79,8 +78,6 @@ public sealed class DeviceGoalSource : IGoalSource
             }
         }
     }
-
-    private static Vector3 Flat(Vector3 position) => new(position.X, 0f, position.Z);
 
     private readonly record struct Machine(Device Device, string Name, Activator? Zone, List<ResourceExchanger> Slots);
 }

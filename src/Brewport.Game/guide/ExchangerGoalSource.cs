@@ -45,8 +45,7 @@ public sealed class ExchangerGoalSource : IGoalSource
             var candidate = into.Add();
             candidate.Name = exchanger.Name;
             candidate.Target = exchanger.Transform;
-            candidate.Spot = Flat(zone?.Transform.Position ?? exchanger.Transform.Position);
-            candidate.PlayerInside = zone?.Player is not null;
+            candidate.StandAt(zone, exchanger.Transform);
             exchanger.FillLeftToPay(candidate.Takes);
             candidate.Gives.AddRange(exchanger.CurrentExchange.Reward);
             candidate.Opens = candidate.Gives.Count == 0 && exchanger.CurrentExchange.Condition.Count > 0;
@@ -58,6 +57,4 @@ public sealed class ExchangerGoalSource : IGoalSource
             }
         }
     }
-
-    private static Vector3 Flat(Vector3 position) => new(position.X, 0f, position.Z);
 }

@@ -47,6 +47,17 @@ public sealed class GoalCandidate
     /// <summary>Amount of <paramref name="resource"/> in <see cref="Gives"/>, 0 when it gives none.</summary>
     public int GivesOf(ResId resource) => AmountOf(Gives, resource);
 
+    /// <summary>
+    /// Sets <see cref="Spot"/> on the ground under <paramref name="zone"/> (or under
+    /// <paramref name="fallback"/> when there is no zone) and <see cref="PlayerInside"/> from the zone.
+    /// </summary>
+    public void StandAt(Player.Activator? zone, Transform fallback)
+    {
+        var at = zone?.Transform.Position ?? fallback.Position;
+        Spot = new Vector3(at.X, 0f, at.Z);
+        PlayerInside = zone?.Player is not null;
+    }
+
     internal void Reset()
     {
         Name = string.Empty;
