@@ -4,22 +4,22 @@ using RL = Raylib_cs.Raylib;
 namespace Brewport.Engine.Raylib;
 
 /// <summary>
-/// A TrueType face rasterised on the CPU: its glyphs, their places in the atlas and the atlas with
-/// its mipmaps. Only <see cref="Upload"/> needs the GL context, so the rasterising (the bulk of a
-/// font's load) can run on a worker while the window opens. The result is what raylib's own font
-/// loading gives, with the atlas mipmapped before its single upload instead of read back after it.
+/// A TrueType face rasterised on the CPU: its glyphs, their places in its atlas and the atlas
+/// itself, unfiltered. Nothing here needs the GL context, so the rasterising (the bulk of a font's
+/// load) runs on a worker while the window opens; the atlas's pixels are then copied into the UI's
+/// shared texture (<see cref="UiAtlasPixels"/>) and the face becomes a raylib font drawing from it.
 /// </summary>
 internal sealed unsafe class FontFaceData
 {
     // Raylib's padding around each glyph of a TrueType atlas.
-    private const int GlyphPadding = 4;
+    public const int GlyphPadding = 4;
 
     private readonly GlyphInfo* _glyphs;
     private readonly Rectangle* _recs;
     private readonly int _glyphCount;
     private readonly int _size;
     private Image _atlas;
-    private bool _uploaded;
+    private bool _placed;
 
     private FontFaceData(GlyphInfo* glyphs, Rectangle* recs, int glyphCount, int size, Image atlas)
     {
@@ -28,6 +28,24 @@ internal sealed unsafe class FontFaceData
         _glyphCount = glyphCount;
         _size = size;
         _atlas = atlas;
+    }
+
+    /// <summary>The face's own atlas: raylib's grey-and-alpha pixels, until <see cref="ReleaseAtlas"/>.</summary>
+    public Image Atlas => _atlas;
+
+    /// <summary>The rows of the atlas that hold glyphs, padding included; below them the atlas is empty.</summary>
+    public int UsedHeight
+    {
+        get
+        {
+            var bottom = 0f;
+            for (var i = 0; i < _glyphCount; i++)
+            {
+                bottom = MathF.Max(bottom, _recs[i].Y + _recs[i].Height);
+            }
+
+            return Math.Min(_atlas.Height, (int)MathF.Ceiling(bottom) + GlyphPadding);
+        }
     }
 
     /// <summary>The face at <paramref name="path"/> at <paramref name="size"/> pixels for <paramref name="codepoints"/>; null when it cannot be read. Any thread.</summary>
@@ -65,23 +83,39 @@ internal sealed unsafe class FontFaceData
             glyphs[i].Image = RL.ImageFromImage(atlas, recs[i]);
         }
 
-        RL.ImageMipmaps(ref atlas);
         return new FontFaceData(glyphs, recs, codepoints.Length, size, atlas);
     }
 
-    /// <summary>The face as a raylib font, its atlas uploaded with trilinear filtering; on the GL thread, once.</summary>
-    public Font Upload()
+    /// <summary>Frees the atlas's pixels once they are copied where they are drawn from.</summary>
+    public void ReleaseAtlas()
     {
-        if (_uploaded)
+        if (_atlas.Data is not null)
         {
-            throw new InvalidOperationException("A rasterised face is uploaded once.");
+            RL.UnloadImage(_atlas);
+            _atlas = default;
+        }
+    }
+
+    /// <summary>
+    /// The face as a raylib font drawing from <paramref name="texture"/>, where its atlas was copied
+    /// with its top-left corner at (<paramref name="x"/>, <paramref name="y"/>); once, on the GL thread.
+    /// The font owns its glyphs and their rectangles but not the texture (<see cref="Unload"/>).
+    /// </summary>
+    public Font Place(Texture2D texture, int x, int y)
+    {
+        if (_placed)
+        {
+            throw new InvalidOperationException("A rasterised face is placed once.");
         }
 
-        _uploaded = true;
-        var texture = RL.LoadTextureFromImage(_atlas);
-        RL.UnloadImage(_atlas);
-        _atlas = default;
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        _placed = true;
+        ReleaseAtlas();
+        for (var i = 0; i < _glyphCount; i++)
+        {
+            _recs[i].X += x;
+            _recs[i].Y += y;
+        }
+
         return new Font
         {
             BaseSize = _size,
@@ -91,5 +125,12 @@ internal sealed unsafe class FontFaceData
             Recs = _recs,
             Glyphs = _glyphs,
         };
+    }
+
+    /// <summary>Frees what a font made by <see cref="Place"/> owns: its glyphs and rectangles, not the shared texture.</summary>
+    public static void Unload(Font font)
+    {
+        RL.UnloadFontData(font.Glyphs, font.GlyphCount);
+        RL.MemFree(font.Recs);
     }
 }

@@ -41,58 +41,29 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     public Font Bold { get; }
 
     /// <summary>
-    /// Starts rasterising the faces of the first folder that has them on a worker; no GL context
-    /// needed, so it may run before the window opens. The result goes to <see cref="Load"/>: the
-    /// regular face and the bold one (null when the folder has no bold face), or null when no
-    /// folder has faces that load.
+    /// Starts rasterising the faces of the first folder that has them on a worker and laying out
+    /// the UI's texture around them; no GL context needed, so it may run before the window opens.
+    /// The faces are missing from the result when no folder has faces that load (the bold one
+    /// alone when the folder has no bold face).
     /// </summary>
-    public static Task<(FontFaceData Regular, FontFaceData? Bold)?> Rasterise(IEnumerable<string> folders) =>
-        Task.Run<(FontFaceData, FontFaceData?)?>(() =>
+    public static Task<UiAtlasPixels> Rasterise(IEnumerable<string> folders) =>
+        Task.Run(() =>
         {
-            foreach (var folder in folders)
-            {
-                var regularPath = Path.Combine(folder, RegularFile);
-                if (!File.Exists(regularPath))
-                {
-                    continue;
-                }
-
-                var boldPath = Path.Combine(folder, BoldFile);
-                if (FontFaceData.Rasterise(regularPath, AtlasSize, Codepoints) is not { } regular)
-                {
-                    continue;
-                }
-
-                if (!File.Exists(boldPath))
-                {
-                    return (regular, null);
-                }
-
-                if (FontFaceData.Rasterise(boldPath, AtlasSize, Codepoints) is { } bold)
-                {
-                    return (regular, bold);
-                }
-            }
-
-            return null;
+            var (regular, bold) = RasteriseFaces(folders);
+            return UiAtlasPixels.Compose(regular, bold);
         });
 
-    /// <summary>Uploads the faces <see cref="Rasterise"/> made; raylib's built-in ASCII font, with a warning, when there are none.</summary>
-    public static FontLibrary Load(Task<(FontFaceData Regular, FontFaceData? Bold)?> faces, Log log)
+    /// <summary>
+    /// The faces the UI's texture holds, drawing from <paramref name="atlas"/>; raylib's built-in
+    /// ASCII font, with a warning, when there are none.
+    /// </summary>
+    public static FontLibrary Load(UiAtlasPixels pixels, UiAtlas atlas, Log log)
     {
-        if (faces.GetAwaiter().GetResult() is { } rasterised)
+        if (pixels.Faces.Count > 0)
         {
-            var regular = rasterised.Regular.Upload();
-            var bold = rasterised.Bold?.Upload() ?? regular;
-            if (RL.IsFontValid(regular) && RL.IsFontValid(bold))
-            {
-                // Raylib leaves a small white square in the atlas's bottom-right corner; drawing
-                // shapes from it puts panels and regular text on one texture, so the 2D batch is
-                // not broken between every panel and its label.
-                var atlas = regular.Texture;
-                RL.SetShapesTexture(atlas, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
-                return new FontLibrary(regular, bold, ownsFonts: true);
-            }
+            var regular = pixels.Faces[0].Face.Place(atlas.Texture, pixels.Faces[0].X, 0);
+            var bold = pixels.Faces.Count > 1 ? pixels.Faces[1].Face.Place(atlas.Texture, pixels.Faces[1].X, 0) : regular;
+            return new FontLibrary(regular, bold, ownsFonts: true);
         }
 
         log.Warning($"No {RegularFile} found (looked in content/Fonts): UI text falls back to an ASCII-only bitmap font.");
@@ -138,12 +109,11 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         if (_ownsFonts)
         {
             _ownsFonts = false;
-            var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            RL.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
-            RL.UnloadFont(Regular);
-            if (Bold.Texture.Id != Regular.Texture.Id)
+            // The texture is the UI atlas's: the fonts free only their glyphs.
+            FontFaceData.Unload(Regular);
+            if (Bold.Recs != Regular.Recs)
             {
-                RL.UnloadFont(Bold);
+                FontFaceData.Unload(Bold);
             }
         }
 
@@ -152,6 +122,23 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             NativeMemory.Free(_buffer);
             _buffer = null;
         }
+    }
+
+    private static (FontFaceData? Regular, FontFaceData? Bold) RasteriseFaces(IEnumerable<string> folders)
+    {
+        foreach (var folder in folders)
+        {
+            var regularPath = Path.Combine(folder, RegularFile);
+            if (!File.Exists(regularPath) || FontFaceData.Rasterise(regularPath, AtlasSize, Codepoints) is not { } regular)
+            {
+                continue;
+            }
+
+            var boldPath = Path.Combine(folder, BoldFile);
+            return (regular, File.Exists(boldPath) ? FontFaceData.Rasterise(boldPath, AtlasSize, Codepoints) : null);
+        }
+
+        return (null, null);
     }
 
     private static int[] BuildCodepoints()

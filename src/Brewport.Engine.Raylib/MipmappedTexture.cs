@@ -20,18 +20,4 @@ internal static class MipmappedTexture
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }
-
-    /// <summary>The PNG at <paramref name="path"/> as a mipmapped texture; null when it would not load.</summary>
-    public static Texture2D? Load(string path)
-    {
-        var image = RL.LoadImage(path);
-        if (!RL.IsImageValid(image))
-        {
-            return null;
-        }
-
-        var texture = FromImage(image);
-        RL.UnloadImage(image);
-        return RL.IsTextureValid(texture) ? texture : null;
-    }
 }

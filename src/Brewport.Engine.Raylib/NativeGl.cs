@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace Brewport.Engine.Raylib;
 
 /// <summary>
-/// The few OpenGL 1.0 entry points rlgl does not wrap, called through the platform's GL library
+/// The few OpenGL 1.x entry points rlgl does not wrap, called through the platform's GL library
 /// (which every desktop exports them from, dispatching to the current context). Used to make a
-/// depth texture a comparison sampler, so one filtered lookup does a 2 × 2 shadow test, and to ask
+/// depth texture a comparison sampler, so one filtered lookup does a 2 × 2 shadow test, to fill
+/// every mip level of a part of a texture, and to ask
 /// the context whether it multisamples and what renderer it runs on. Also the one rlgl call whose binding is declared wrong.
 /// </summary>
 internal static unsafe class NativeGl
@@ -29,8 +30,13 @@ internal static unsafe class NativeGl
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
     private static readonly delegate* unmanaged<int, int*, void> GetIntegerv = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
     private static readonly delegate* unmanaged<int, byte*> GetString = (delegate* unmanaged<int, byte*>)Export("glGetString");
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexSubImage2D =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export("glTexSubImage2D");
 
     public static bool Available => TexParameteri != null;
+
+    /// <summary>Whether <see cref="TexSubImage"/> can be called.</summary>
+    public static bool CanUpdateTextures => TexSubImage2D != null;
 
     /// <summary>
     /// Copies a rectangle between the bound read and draw framebuffers (nearest texels, as depth
@@ -46,6 +52,17 @@ internal static unsafe class NativeGl
         if (TexParameteri != null)
         {
             TexParameteri(Texture2D, pname, value);
+        }
+    }
+
+    /// <summary>glTexSubImage2D of RGBA bytes into one mip level of the texture bound to the active unit's 2D target.</summary>
+    public static void TexSubImage(int level, int x, int y, int width, int height, byte* rgba)
+    {
+        const int rgbaFormat = 0x1908;
+        const int unsignedByte = 0x1401;
+        if (TexSubImage2D != null)
+        {
+            TexSubImage2D(Texture2D, level, x, y, width, height, rgbaFormat, unsignedByte, rgba);
         }
     }
 

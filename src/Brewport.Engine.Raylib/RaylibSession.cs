@@ -6,7 +6,7 @@ namespace Brewport.Engine.Raylib;
 
 /// <summary>
 /// Everything that lives as long as the window: the scene renderer and its GPU resources, the UI
-/// renderer with its fonts and textures, the input source and the sound device. Created after the
+/// renderer with its atlas, fonts and textures, the input source and the sound device. Created after the
 /// window opens and disposed before it closes, since every resource needs the GL context. Making
 /// them touches nothing of the world but its log, so it may overlap the world's loading on another
 /// thread; once <see cref="Bind"/> has run, the world's input, text measuring, world-space
@@ -17,6 +17,7 @@ internal sealed class RaylibSession : IDisposable
     private readonly World _world;
     private readonly SceneRenderer? _scene;
     private readonly ParticleRenderer? _particles;
+    private readonly UiAtlas _atlas;
     private readonly FontLibrary _fonts;
     private readonly TextureCache _textures;
     private readonly UiRenderer _ui;
@@ -43,8 +44,10 @@ internal sealed class RaylibSession : IDisposable
         _rendererName = $"{renderer ?? "an unnamed renderer"} ({vendor ?? "no vendor"})";
         _softwareRenderer = RendererNames.IsSoftware(renderer, vendor);
 
-        _fonts = FontLibrary.Load(headStart?.Fonts ?? FontLibrary.Rasterise(FontFolders(options.ContentDirectory)), world.Log);
-        _textures = new TextureCache(world.Log);
+        var uiPixels = (headStart?.UiPixels ?? FontLibrary.Rasterise(FontFolders(options.ContentDirectory))).GetAwaiter().GetResult();
+        _atlas = UiAtlas.Upload(uiPixels);
+        _fonts = FontLibrary.Load(uiPixels, _atlas, world.Log);
+        _textures = new TextureCache(_atlas, world.Log);
         _ui = new UiRenderer(_fonts, _textures);
         _input = new RaylibInputSource();
         if (options.Audio)
@@ -121,6 +124,7 @@ internal sealed class RaylibSession : IDisposable
         _smoothing?.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+        _atlas.Dispose();
         _audio?.Dispose();
     }
 

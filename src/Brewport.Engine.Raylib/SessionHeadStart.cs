@@ -3,18 +3,18 @@ namespace Brewport.Engine.Raylib;
 /// <summary>
 /// The parts of a window session that need no GL context, started on workers before the window
 /// opens so that the main thread finds them done once it has a window: the UI's font faces
-/// rasterised and, when the options want sound, the sound device opened.
+/// rasterised into the pixels of its texture and, when the options want sound, the sound device opened.
 /// </summary>
 internal sealed class SessionHeadStart
 {
-    private SessionHeadStart(Task<(FontFaceData Regular, FontFaceData? Bold)?> fonts, Task<bool>? audio)
+    private SessionHeadStart(Task<UiAtlasPixels> uiPixels, Task<bool>? audio)
     {
-        Fonts = fonts;
+        UiPixels = uiPixels;
         Audio = audio;
     }
 
-    /// <summary>The faces for <see cref="FontLibrary.Load"/>.</summary>
-    public Task<(FontFaceData Regular, FontFaceData? Bold)?> Fonts { get; }
+    /// <summary>The UI's texture with the font faces in it, for <see cref="UiAtlas.Upload"/> and <see cref="FontLibrary.Load"/>.</summary>
+    public Task<UiAtlasPixels> UiPixels { get; }
 
     /// <summary>Whether the sound device opened; null when the options want no sound.</summary>
     public Task<bool>? Audio { get; }

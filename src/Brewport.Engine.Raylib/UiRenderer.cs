@@ -12,7 +12,8 @@ namespace Brewport.Engine.Raylib;
 /// first, already placed on screen): images as sprites or rounded rectangles, horizontal and
 /// radial fills, and text lines aligned in their rectangles. Everything goes through raylib's
 /// 2D batch, which flushes on a texture change; the number of such switches is the frame's UI
-/// draw-call count.
+/// draw-call count. Fonts, shapes and sprites share one atlas (<see cref="UiAtlas"/>), so a UI
+/// is one call unless a sprite too large for it, or the fallback font, is on screen.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -93,9 +94,10 @@ internal sealed class UiRenderer
 
         if (texture is { } t)
         {
-            Use(t.Id);
-            var source = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
-            RL.DrawTexturePro(t, source, ToRaylib(rect), Vector2.Zero, 0f, color);
+            Use(t.Texture.Id);
+            var cell = t.Source;
+            var source = new Rectangle(cell.X + uv.X * cell.Width, cell.Y + uv.Y * cell.Height, uv.Width * cell.Width, uv.Height * cell.Height);
+            RL.DrawTexturePro(t.Texture, source, ToRaylib(rect), Vector2.Zero, 0f, color);
             return;
         }
 
@@ -112,7 +114,7 @@ internal sealed class UiRenderer
     }
 
     /// <summary>The part of the rectangle swept by the fill's angle from its centre, as a fan of textured triangles.</summary>
-    private void DrawPie(in UIDrawItem item, Texture2D? texture, Color color)
+    private void DrawPie(in UIDrawItem item, UiTexture? texture, Color color)
     {
         var rect = item.ScreenRect;
         var count = PiePolygon(rect, item.RadialStartDegrees, item.RadialSweepDegrees, _pie);
@@ -121,13 +123,15 @@ internal sealed class UiRenderer
             return;
         }
 
-        var id = texture?.Id ?? RL.GetShapesTexture().Id;
-        Use(id);
         // A plain pie takes its colour from the shapes texture's white texel.
-        var plain = texture is null;
-        var white = RL.GetShapesTextureRectangle();
         var shapes = RL.GetShapesTexture();
-        var whiteUv = new Vector2((white.X + white.Width * 0.5f) / shapes.Width, (white.Y + white.Height * 0.5f) / shapes.Height);
+        var white = RL.GetShapesTextureRectangle();
+        var (atlas, cell) = texture is { } t ? (t.Texture, t.Source) : (shapes, new Rectangle(white.X + white.Width * 0.5f, white.Y + white.Height * 0.5f, 0f, 0f));
+        var id = atlas.Id;
+        Use(id);
+        // Texture coordinates: the rectangle's corners map to the cell's, normalised to the texture.
+        var uvOrigin = new Vector2(cell.X / atlas.Width, cell.Y / atlas.Height);
+        var uvSize = new Vector2(cell.Width / atlas.Width, cell.Height / atlas.Height);
         // Raylib's 2D batch draws everything as quads; a mode switch would drop the texture.
         // Each fan triangle is a quad whose last corner repeats.
         Rlgl.SetTexture(id);
@@ -135,10 +139,10 @@ internal sealed class UiRenderer
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 1; i + 1 < count; i++)
         {
-            Vertex(_pie[0], rect, plain, whiteUv);
-            Vertex(_pie[i], rect, plain, whiteUv);
-            Vertex(_pie[i + 1], rect, plain, whiteUv);
-            Vertex(_pie[i + 1], rect, plain, whiteUv);
+            Vertex(_pie[0], rect, uvOrigin, uvSize);
+            Vertex(_pie[i], rect, uvOrigin, uvSize);
+            Vertex(_pie[i + 1], rect, uvOrigin, uvSize);
+            Vertex(_pie[i + 1], rect, uvOrigin, uvSize);
         }
 
         Rlgl.End();
@@ -196,17 +200,9 @@ internal sealed class UiRenderer
         return centre + new Vector2(cos, sin) * t;
     }
 
-    private static void Vertex(Vector2 p, UIRect rect, bool plain, Vector2 whiteUv)
+    private static void Vertex(Vector2 p, UIRect rect, Vector2 uvOrigin, Vector2 uvSize)
     {
-        if (plain)
-        {
-            Rlgl.TexCoord2f(whiteUv.X, whiteUv.Y);
-        }
-        else
-        {
-            Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
-        }
-
+        Rlgl.TexCoord2f(uvOrigin.X + (p.X - rect.X) / rect.Width * uvSize.X, uvOrigin.Y + (p.Y - rect.Y) / rect.Height * uvSize.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

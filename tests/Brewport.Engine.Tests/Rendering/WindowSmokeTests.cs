@@ -165,6 +165,95 @@ public sealed class WindowSmokeTests
         folder.Delete(recursive: true);
     }
 
+    [WindowFact]
+    public void Panels_text_and_sprites_that_fit_the_atlas_draw_in_one_call_each_sprite_from_its_own_texels()
+    {
+        var folder = Directory.CreateTempSubdirectory("brewport-window-");
+        var shot = Path.Combine(folder.FullName, "ui.png");
+        // A sprite smaller than a cell and not square, one a cell's size, and one too large for a cell.
+        var red = SolidPng(folder.FullName, "red", 96, 64, new Raylib_cs.Color(255, 0, 0, 255));
+        var blue = SolidPng(folder.FullName, "blue", 128, 128, new Raylib_cs.Color(0, 0, 255, 255));
+        var yellow = SolidPng(folder.FullName, "yellow", 256, 256, new Raylib_cs.Color(255, 255, 0, 255));
+        Image pie = null!;
+        var test = new TestWorld(scene =>
+        {
+            FloorUnderSunAndCamera(scene);
+            var canvas = new GameObject("HUD", scene).AddComponent<Canvas>();
+            UiPart(canvas, new Vector2(0f, 0.5f), new Vector2(0.5f, 1f), i => i.Sprite = red);
+            UiPart(canvas, new Vector2(0.5f, 0.5f), new Vector2(1f, 1f), i => i.Sprite = blue);
+            pie = UiPart(canvas, new Vector2(0f, 0f), new Vector2(1f, 0.5f), i =>
+            {
+                i.Sprite = blue;
+                i.Type = ImageType.Filled;
+                i.FillMethod = FillMethod.Radial360;
+                i.FillAmount = 0.5f;
+            });
+            UiPart(canvas, new Vector2(0.45f, 0.45f), new Vector2(0.55f, 0.55f), i => i.Color = Color.Black);
+            foreach (var bold in new[] { false, true })
+            {
+                var label = new GameObject("Label", scene);
+                label.Transform.SetParent(canvas.Transform, false);
+                var text = label.AddComponent<Text>();
+                text.RectTransform.SizeDelta = new Vector2(400, 100);
+                text.Value = bold ? "Bold" : "Regular";
+                text.Bold = bold;
+                text.FontSize = 60;
+            }
+
+            // Last, so the switch to its texture is the frame's only one.
+            UiPart(canvas, new Vector2(0.9f, 0.9f), new Vector2(1f, 1f), i => i.Sprite = yellow);
+        });
+        using var world = test;
+        world.World.Input.SetScreenSize(new Vector2(Width, Height));
+        var host = new RaylibHost(world.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 3, ScreenshotPath = shot, Audio = false, TargetFps = 0 });
+
+        Assert.True(host.Run());
+        Assert.Equal(2, world.World.Rendering.Stats.UiDrawCalls);
+        var image = PngImage.Read(shot);
+        // Corners of the quadrants: the sprites' own texels reach the edges, the cell's empty rest does not show.
+        foreach (var (x, y) in new[] { (3, 3), (Width / 2 - 4, 3), (3, Height / 2 - 4) })
+        {
+            Assert.Equal((255, 0, 0), At(image, new Vector2(x, y)));
+        }
+
+        Assert.Equal((0, 0, 255), At(image, new Vector2(Width * 0.6f, 4)));
+        Assert.Equal((255, 255, 0), At(image, new Vector2(Width - 4, 4)));
+        var pieBlue = 0;
+        for (var y = Height / 2 + 2; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                pieBlue += At(image, new Vector2(x, y)) == (0, 0, 255) ? 1 : 0;
+            }
+        }
+
+        var half = Width * (Height / 2 - 2) / 2;
+        Assert.InRange(pieBlue, half * 9 / 10, half * 11 / 10);
+        Assert.Equal(0.5f, pie.FillAmount);
+        folder.Delete(recursive: true);
+    }
+
+    private static Brewport.Engine.Content.Sprite SolidPng(string folder, string name, int width, int height, Raylib_cs.Color color)
+    {
+        var path = Path.Combine(folder, name + ".png");
+        var image = Raylib_cs.Raylib.GenImageColor(width, height, color);
+        Assert.True(Raylib_cs.Raylib.ExportImage(image, path));
+        Raylib_cs.Raylib.UnloadImage(image);
+        return Brewport.Engine.Content.Sprite.FromPng(path);
+    }
+
+    private static Image UiPart(Canvas canvas, Vector2 anchorMin, Vector2 anchorMax, Action<Image> setup)
+    {
+        var part = new GameObject("Part", canvas.GameObject.Scene);
+        part.Transform.SetParent(canvas.Transform, false);
+        var image = part.AddComponent<Image>();
+        image.RectTransform.AnchorMin = anchorMin;
+        image.RectTransform.AnchorMax = anchorMax;
+        image.RectTransform.SizeDelta = Vector2.Zero;
+        setup(image);
+        return image;
+    }
+
     /// <summary>Moves its object 4 m along +X on the third frame, once the shadow maps have been drawn with it in place.</summary>
     private sealed class StepAside : Component
     {
@@ -270,13 +359,15 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
-    public void Faces_rasterised_off_the_GL_thread_match_raylibs_own_font_loading_with_a_mipmapped_atlas()
+    public void Faces_rasterised_off_the_GL_thread_into_the_ui_atlas_match_raylibs_own_font_loading()
     {
         using var window = RaylibWindow.Open(new RaylibHostOptions { Width = Width, Height = Height, Audio = false, TargetFps = 0 });
-        var faces = FontLibrary.Rasterise(RaylibSession.FontFolders(null)).GetAwaiter().GetResult();
-        Assert.NotNull(faces);
+        var pixels = FontLibrary.Rasterise(RaylibSession.FontFolders(null)).GetAwaiter().GetResult();
+        Assert.Equal(2, pixels.Faces.Count);
         var codepoints = "Aaé✓€…".EnumerateRunes().Select(r => r.Value).ToArray();
-        using var library = FontLibrary.Load(Task.FromResult(faces), new Brewport.Engine.Logging.Log());
+        using var atlas = UiAtlas.Upload(pixels);
+        using var library = FontLibrary.Load(pixels, atlas, new Brewport.Engine.Logging.Log());
+        Assert.Equal(atlas.Texture.Id, library.Bold.Texture.Id);
         var fontFile = RaylibSession.FontFolders(null).Select(f => Path.Combine(f, FontLibrary.RegularFile)).First(File.Exists);
         var referencePoints = Enumerable.Range(32, 95).Concat(codepoints).Distinct().ToArray();
         var reference = Raylib_cs.Raylib.LoadFontEx(fontFile, library.Regular.BaseSize, referencePoints, referencePoints.Length);
@@ -294,20 +385,20 @@ public sealed class WindowSmokeTests
                 Assert.Equal(((int)rec.Width, (int)rec.Height), (mine.Image.Width, mine.Image.Height));
 
                 // The glyph's pixels in the uploaded atlas are the glyph's own image.
-                var atlas = Raylib_cs.Raylib.LoadImageFromTexture(font.Texture);
+                var uploaded = Raylib_cs.Raylib.LoadImageFromTexture(font.Texture);
                 try
                 {
                     for (var y = 0; y < mine.Image.Height; y++)
                     {
                         for (var x = 0; x < mine.Image.Width; x++)
                         {
-                            Assert.Equal(Raylib_cs.Raylib.GetImageColor(theirs.Image, x, y), Raylib_cs.Raylib.GetImageColor(atlas, (int)rec.X + x, (int)rec.Y + y));
+                            Assert.Equal(Raylib_cs.Raylib.GetImageColor(theirs.Image, x, y), Raylib_cs.Raylib.GetImageColor(uploaded, (int)rec.X + x, (int)rec.Y + y));
                         }
                     }
                 }
                 finally
                 {
-                    Raylib_cs.Raylib.UnloadImage(atlas);
+                    Raylib_cs.Raylib.UnloadImage(uploaded);
                 }
             }
         }
