@@ -6,7 +6,7 @@ namespace Brewport.Engine.Raylib;
 /// The few OpenGL 1.x entry points rlgl does not wrap, called through the platform's GL library
 /// (which every desktop exports them from, dispatching to the current context). Used to make a
 /// depth texture a comparison sampler, so one filtered lookup does a 2 × 2 shadow test, to fill
-/// every mip level of a part of a texture, and to ask
+/// every mip level of a part of a texture, to wait for queued work, and to ask
 /// the context whether it multisamples and what renderer it runs on. Also the one rlgl call whose binding is declared wrong.
 /// </summary>
 internal static unsafe class NativeGl
@@ -30,6 +30,7 @@ internal static unsafe class NativeGl
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
     private static readonly delegate* unmanaged<int, int*, void> GetIntegerv = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
     private static readonly delegate* unmanaged<int, byte*> GetString = (delegate* unmanaged<int, byte*>)Export("glGetString");
+    private static readonly delegate* unmanaged<void> FinishGl = (delegate* unmanaged<void>)Export("glFinish");
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexSubImage2D =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export("glTexSubImage2D");
 
@@ -63,6 +64,15 @@ internal static unsafe class NativeGl
         if (TexSubImage2D != null)
         {
             TexSubImage2D(Texture2D, level, x, y, width, height, rgbaFormat, unsignedByte, rgba);
+        }
+    }
+
+    /// <summary>glFinish: returns once the context has done all the work queued so far.</summary>
+    public static void Finish()
+    {
+        if (FinishGl != null)
+        {
+            FinishGl();
         }
     }
 

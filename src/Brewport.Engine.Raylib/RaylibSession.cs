@@ -31,18 +31,19 @@ internal sealed class RaylibSession : IDisposable
     public RaylibSession(World world, RaylibHostOptions options, SessionHeadStart? headStart = null)
     {
         _world = world;
-        _scene = SceneRenderer.Create(world.Log);
-        _particles = _scene is null ? null : ParticleRenderer.Create(world);
-        if (options.SmoothEdges && _scene is not null && NativeGl.Integer(NativeGl.Samples) is null or <= 1)
-        {
-            _smoothing = EdgeSmoothing.Create();
-        }
 
         // Read here, where the context is current; handed to the world in Bind, on its own thread.
         var renderer = NativeGl.Text(NativeGl.Renderer);
         var vendor = NativeGl.Text(NativeGl.Vendor);
         _rendererName = $"{renderer ?? "an unnamed renderer"} ({vendor ?? "no vendor"})";
         _softwareRenderer = RendererNames.IsSoftware(renderer, vendor);
+
+        _scene = SceneRenderer.Create(world.Log, _softwareRenderer);
+        _particles = _scene is null ? null : ParticleRenderer.Create(world);
+        if (options.SmoothEdges && _scene is not null && NativeGl.Integer(NativeGl.Samples) is null or <= 1)
+        {
+            _smoothing = EdgeSmoothing.Create();
+        }
 
         var uiPixels = (headStart?.UiPixels ?? FontLibrary.Rasterise(FontFolders(options.ContentDirectory))).GetAwaiter().GetResult();
         _atlas = UiAtlas.Upload(uiPixels);

@@ -32,22 +32,29 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<GpuBatch> _gpuBatches = new();
     private readonly Log _log;
     private readonly MoverFootprints _footprints = new();
+    private readonly bool _finishShadowsFirst;
     private bool _shadowMapFailed;
     private bool _prepared;
     private bool _shadowsReady;
 
-    private SceneRenderer(ScenePrograms programs, Log log)
+    private SceneRenderer(ScenePrograms programs, Log log, bool finishShadowsFirst)
     {
         _programs = programs;
         _log = log;
+        _finishShadowsFirst = finishShadowsFirst;
         _meshes = Enum.GetValues<PrimitiveMesh>()
             .SelectMany(kind => Enum.GetValues<MeshDetail>().Select(detail => GpuMesh.Upload(MeshData.For(kind, detail))))
             .ToArray();
     }
 
-    /// <summary>Compiles the shaders and uploads the meshes; null with an error line when the driver cannot run them.</summary>
-    public static SceneRenderer? Create(Log log) =>
-        ScenePrograms.Compile(log) is { } programs ? new SceneRenderer(programs, log) : null;
+    /// <summary>
+    /// Compiles the shaders and uploads the meshes; null with an error line when the driver cannot
+    /// run them. On a <paramref name="softwareRasteriser"/> the shadow map is finished before the
+    /// lit pass begins: its first lookup would otherwise wait for everything queued by then, the
+    /// screen's clear included, with the main thread idle.
+    /// </summary>
+    public static SceneRenderer? Create(Log log, bool softwareRasteriser) =>
+        ScenePrograms.Compile(log) is { } programs ? new SceneRenderer(programs, log, softwareRasteriser) : null;
 
     /// <summary>
     /// Uploads the changed instances and brings the shadow maps up to date for the frame. Call it
@@ -228,6 +235,10 @@ internal sealed class SceneRenderer : IDisposable
             _shadows.Begin(region);
             DrawCasters(batches, view, stats, movers: true, region);
             ShadowMap.End(screenWidth, screenHeight);
+            if (_finishShadowsFirst)
+            {
+                NativeGl.Finish();
+            }
         }
 
         _shadows.MarkDrawn(view.ShadowVersion);
