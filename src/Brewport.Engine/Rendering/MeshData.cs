@@ -30,8 +30,22 @@ public sealed class MeshData
     /// </summary>
     public const float CoarseBelow = 0.6f;
 
+    /// <summary>
+    /// A round instance narrower than this is drawn with the tiny mesh. Its facets stray from the
+    /// true outline by the same part of a pixel as the coarse mesh's do at <see cref="CoarseBelow"/>:
+    /// the chord of an eighth of a turn against that of a twelfth, 1 − cos 22.5° to 1 − cos 15°.
+    /// </summary>
+    public const float TinyBelow = 0.25f;
+
+    private static readonly int DetailCount = Enum.GetValues<MeshDetail>().Length;
+
     private static readonly Lazy<MeshData>[] Cache = Enum.GetValues<PrimitiveMesh>()
-        .SelectMany(kind => new[] { new Lazy<MeshData>(() => Build(kind, FineSegments)), new Lazy<MeshData>(() => Build(kind, CoarseSegments)) })
+        .SelectMany(kind => new[]
+        {
+            new Lazy<MeshData>(() => Build(kind, FineSegments)),
+            new Lazy<MeshData>(() => Build(kind, CoarseSegments)),
+            new Lazy<MeshData>(() => Build(kind, TinySegments)),
+        })
         .ToArray();
 
     internal MeshData(PrimitiveMesh kind, Vector3[] positions, Vector3[] normals, ushort[] indices)
@@ -73,12 +87,12 @@ public sealed class MeshData
     public static MeshData For(PrimitiveMesh kind) => For(kind, MeshDetail.Fine);
 
     /// <summary>The shared mesh of a kind at a level of detail; flat kinds are the same at both.</summary>
-    public static MeshData For(PrimitiveMesh kind, MeshDetail detail) => Cache[(int)kind * 2 + (int)detail].Value;
+    public static MeshData For(PrimitiveMesh kind, MeshDetail detail) => Cache[(int)kind * DetailCount + (int)detail].Value;
 
     /// <summary>Whether a kind has curved faces, and so a coarse mesh with fewer of them.</summary>
     public static bool IsRound(PrimitiveMesh kind) => kind is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
 
-    /// <summary>The detail an instance of <paramref name="kind"/> placed by <paramref name="model"/> is drawn at: coarse when round and small (see <see cref="CoarseBelow"/>).</summary>
+    /// <summary>The detail an instance of <paramref name="kind"/> placed by <paramref name="model"/> is drawn at: coarse or tiny when round and small (see <see cref="CoarseBelow"/> and <see cref="TinyBelow"/>).</summary>
     public static MeshDetail DetailFor(PrimitiveMesh kind, in Matrix4x4 model)
     {
         if (!IsRound(kind))
@@ -88,7 +102,7 @@ public sealed class MeshData
 
         // The unit meshes are one across their round axes, X and Z; Y runs along a capsule or cylinder.
         var across = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
-        return across < CoarseBelow ? MeshDetail.Coarse : MeshDetail.Fine;
+        return across < TinyBelow ? MeshDetail.Tiny : across < CoarseBelow ? MeshDetail.Coarse : MeshDetail.Fine;
     }
 
     /// <summary>Positions and normals interleaved (px, py, pz, nx, ny, nz per vertex), as a vertex buffer wants them.</summary>
@@ -125,7 +139,8 @@ public sealed class MeshData
                 builder.AddQuad(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX);
                 break;
             case PrimitiveMesh.Sphere:
-                builder.AddRevolution(SphereProfile(0.5f, 0f, -90f, 90f, segments * 2 / 3), segments);
+                // An even count of rings keeps one on the equator, so the sphere spans its full width.
+                builder.AddRevolution(SphereProfile(0.5f, 0f, -90f, 90f, (segments * 2 / 3 + 1) / 2 * 2), segments);
                 break;
             case PrimitiveMesh.Capsule:
                 var profile = SphereProfile(0.5f, -0.5f, -90f, 0f, segments / 3);
@@ -155,6 +170,9 @@ public sealed class MeshData
 
     /// <summary>Segments around the coarse meshes: 8 rings on a sphere, 4 per half sphere.</summary>
     private const int CoarseSegments = 12;
+
+    /// <summary>Segments around the tiny meshes: 6 rings on a sphere, 2 per half sphere.</summary>
+    private const int TinySegments = 8;
 
     /// <summary>Rings of a sphere of <paramref name="radius"/> centred at height <paramref name="centreY"/>, between two latitudes.</summary>
     private static List<PrimitiveBuilder.Ring> SphereProfile(float radius, float centreY, float fromDegrees, float toDegrees, int steps)

@@ -6,4 +6,7 @@ public enum MeshDetail
     Fine,
 
     Coarse,
+
+    /// <summary>For the smallest round things (cups, beans, eyes), a few pixels across on screen.</summary>
+    Tiny,
 }

@@ -114,7 +114,7 @@ public sealed class RenderBatch
     /// <summary>Whether instance <paramref name="slot"/> got a new face mask since the last upload.</summary>
     public bool AreFacesChanged(int slot) => (_changed[slot] & FacesChanged) != 0;
 
-    public override string ToString() => $"{Mesh}{(Detail == MeshDetail.Coarse ? " coarse" : "")} ×{Count}{(CastsShadows ? " shadow" : "")}{(Unlit ? " unlit" : "")}{(Static ? " static" : "")}{(Transparent ? " blended" : "")}";
+    public override string ToString() => $"{Mesh}{(Detail == MeshDetail.Fine ? "" : " " + Detail.ToString().ToLowerInvariant())} ×{Count}{(CastsShadows ? " shadow" : "")}{(Unlit ? " unlit" : "")}{(Static ? " static" : "")}{(Transparent ? " blended" : "")}";
 
     internal void Add(MeshRenderer renderer, Matrix4x4 model)
     {

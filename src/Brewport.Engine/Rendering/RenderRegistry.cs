@@ -18,7 +18,8 @@ public sealed class RenderRegistry
     private const int UnlitBit = 1 << 9;
     private const int StaticBit = 1 << 10;
     private const int TransparentBit = 1 << 11;
-    private const int CoarseBit = 1 << 12;
+    /// <summary>The mesh detail takes two bits from here.</summary>
+    private const int DetailShift = 12;
 
     private readonly Dictionary<long, RenderBatch> _batchByKey = new();
     private readonly List<RenderBatch> _batches = new();
@@ -180,7 +181,7 @@ public sealed class RenderRegistry
         var shadows = renderer.CastShadows && !transparent;
         var detail = MeshData.DetailFor(renderer.Mesh, model);
         long key = (int)renderer.Mesh
-                   | (detail == MeshDetail.Coarse ? CoarseBit : 0)
+                   | ((int)detail << DetailShift)
                    | (shadows ? ShadowBit : 0)
                    | (renderer.Unlit ? UnlitBit : 0)
                    | (renderer.Static ? StaticBit : 0)

@@ -31,6 +31,7 @@ public sealed class MeshDataTests
         if (MeshData.IsRound(kind))
         {
             Assert.True(MeshData.For(kind, MeshDetail.Coarse).TriangleCount * 2 <= MeshData.For(kind).TriangleCount);
+            Assert.True(MeshData.For(kind, MeshDetail.Tiny).TriangleCount * 3 <= MeshData.For(kind, MeshDetail.Coarse).TriangleCount * 2);
         }
     }
 
@@ -41,8 +42,10 @@ public sealed class MeshDataTests
             var data = new TheoryData<PrimitiveMesh, MeshDetail>();
             foreach (var kind in Enum.GetValues<PrimitiveMesh>())
             {
-                data.Add(kind, MeshDetail.Fine);
-                data.Add(kind, MeshDetail.Coarse);
+                foreach (var detail in Enum.GetValues<MeshDetail>())
+                {
+                    data.Add(kind, detail);
+                }
             }
 
             return data;

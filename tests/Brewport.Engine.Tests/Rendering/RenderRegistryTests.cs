@@ -34,9 +34,9 @@ public sealed class RenderRegistryTests
     }
 
     [Fact]
-    public void Small_round_renderers_use_the_coarse_mesh_and_change_batch_when_they_grow_past_it()
+    public void Small_round_renderers_use_the_coarse_or_tiny_mesh_and_change_batch_when_they_grow_past_it()
     {
-        MeshRenderer coin = null!, crown = null!, block = null!;
+        MeshRenderer coin = null!, crown = null!, block = null!, bean = null!;
         using var test = new TestWorld(scene =>
         {
             coin = Renderer(scene, "Coin", r => r.Mesh = PrimitiveMesh.Cylinder);
@@ -45,12 +45,15 @@ public sealed class RenderRegistryTests
             crown.Transform.LocalScale = new Vector3(1.5f);
             block = Renderer(scene, "Block", r => { });
             block.Transform.LocalScale = new Vector3(0.1f);
+            bean = Renderer(scene, "Bean", r => r.Mesh = PrimitiveMesh.Sphere);
+            bean.Transform.LocalScale = new Vector3(0.1f);
         });
         var rendering = test.World.Rendering;
         rendering.PrepareFrame();
         Assert.Equal(MeshDetail.Coarse, coin.Batch!.Detail);
         Assert.Equal(MeshDetail.Fine, crown.Batch!.Detail);
         Assert.Equal(MeshDetail.Fine, block.Batch!.Detail);
+        Assert.Equal(MeshDetail.Tiny, bean.Batch!.Detail);
 
         // Grown wide (its height does not count), it moves to the fine batch.
         coin.Transform.LocalScale = new Vector3(2f, 0.05f, 2f);
