@@ -76,7 +76,6 @@ internal sealed class ScenePrograms : IDisposable
         SceneShader.SetVector3(program.Location("lightColor"), view.LightColor);
         SceneShader.SetVector3(program.Location("ambientColor"), view.AmbientColor);
         SceneShader.SetFloat(program.Location("shadowStrength"), view.ShadowStrength);
-        SceneShader.SetVector3(program.Location("cameraPosition"), view.CameraPosition);
         SceneShader.SetVector3(program.Location("fogColor"), new Vector3(view.FogColor.R, view.FogColor.G, view.FogColor.B));
         SceneShader.SetVector2(program.Location("fogRange"), new Vector2(view.FogStart, 1f / (view.FogEnd - view.FogStart)));
         SceneShader.SetFloat(program.Location("shadowResolution"), resolution);

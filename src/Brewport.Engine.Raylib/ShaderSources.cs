@@ -9,7 +9,7 @@ namespace Brewport.Engine.Raylib;
 /// <para>
 /// On a software rasteriser the pixel shader is the frame's largest cost, so it does as little
 /// as it can: the sun and sky are worked out per vertex (exact for flat faces under a
-/// directional light), leaving the pixel a shadow lookup, the distance fog and a blend. The
+/// directional light), leaving the pixel a shadow lookup, the depth fog and a blend. The
 /// rasteriser runs both sides of a branch, so the shadowless program has the lookup compiled
 /// out, and the lookup is one filtered comparison (a 2 × 2 test) of one map holding static and
 /// moving casters alike.
@@ -25,12 +25,11 @@ internal static class ShaderSources
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
         uniform int unlit;
 
         out vec3 fragBase;
         out vec3 fragDirect;
-        out vec3 fragEye;
+        out float fragDepth;
         out vec3 fragShadow;
         out float fragAlpha;
 
@@ -53,12 +52,14 @@ internal static class ShaderSources
             }
 
             fragAlpha = color.a;
-            fragEye = world - cameraPosition;
             // Looking the shadow up a little off the surface keeps lit faces free of acne; the
             // light's projection is orthographic, so clip space is already the map's space.
             vec4 s = shadowViewProjection * vec4(world + n * normalOffset, 1.0);
             fragShadow = s.xyz * 0.5 + 0.5 - vec3(0.0, 0.0, 0.0015);
             gl_Position = viewProjection * vec4(world, 1.0);
+            // A perspective projection leaves the view depth in w, and depth, unlike the distance
+            // to the eye, is linear across a triangle: the pixel gets it exact from one varying.
+            fragDepth = gl_Position.w;
         }
         """;
 
@@ -110,13 +111,13 @@ internal static class ShaderSources
     private const string LitFragmentBody = """
         in vec3 fragBase;
         in vec3 fragDirect;
-        in vec3 fragEye;
+        in float fragDepth;
         in vec3 fragShadow;
         in float fragAlpha;
 
         uniform float shadowStrength;
         uniform vec3 fogColor;
-        // Where the fog starts, and one over the distance it takes to close in.
+        // The depth where the fog starts, and one over the depth it takes to close in.
         uniform vec2 fogRange;
         uniform float shadowResolution;
 
@@ -156,7 +157,7 @@ internal static class ShaderSources
         #else
             vec3 color = fragBase + fragDirect;
         #endif
-            float fog = clamp((length(fragEye) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            float fog = clamp((fragDepth - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), fragAlpha);
         }
         """;

@@ -4,7 +4,8 @@ namespace Brewport.Engine.Rendering;
 
 /// <summary>
 /// Distance fog: geometry fades into <see cref="Color"/> between <see cref="StartDistance"/> and
-/// <see cref="EndDistance"/> from the camera, and the sky behind it is cleared to the same colour,
+/// <see cref="EndDistance"/> in front of the camera (depth along its view, as a camera's clipping
+/// planes measure it), and the sky behind it is cleared to the same colour,
 /// so the level melts into its horizon instead of ending at a hard edge. The first enabled fog of
 /// the world is used; with none the renderer fades into the camera's background colour.
 /// </summary>
@@ -24,7 +25,7 @@ public sealed class Fog : Component
         set => _color = value;
     }
 
-    /// <summary>Distance from the camera where the fade begins, world units.</summary>
+    /// <summary>Depth in front of the camera where the fade begins, world units.</summary>
     public float StartDistance
     {
         get => _startDistance;
