@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brewport.Engine.Scenes;
 
 namespace Brewport.Engine.Core;
@@ -43,25 +44,30 @@ public sealed partial class Lifecycle
 
     internal void OnSubtreeActiveChanged(GameObject root, bool active)
     {
-        _activationBuffer.Clear();
-        CollectLive(root, _activationBuffer, wantActive: active);
-        var components = _activationBuffer.ToArray();
-        _activationBuffer.Clear();
-        if (active)
+        var components = RentActivationBuffer();
+        try
         {
-            AwakeAndEnable(components);
-            return;
-        }
-
-        foreach (var component in components)
-        {
-            if (component.IsLiveEnabled)
+            CollectLive(root, components, wantActive: active);
+            if (active)
             {
-                Disable(component);
+                AwakeAndEnable(components);
+                return;
             }
 
-            // Deactivating an object ends its routines, as destroying does.
-            _world.Coroutines.StopAll(component);
+            foreach (var component in components)
+            {
+                if (component.IsLiveEnabled)
+                {
+                    Disable(component);
+                }
+
+                // Deactivating an object ends its routines, as destroying does.
+                _world.Coroutines.StopAll(component);
+            }
+        }
+        finally
+        {
+            ReturnActivationBuffer(components);
         }
     }
 
@@ -90,7 +96,7 @@ public sealed partial class Lifecycle
 
         var components = new List<Component>();
         CollectLive(root, components, wantActive: true);
-        AwakeAndEnable(components.ToArray());
+        AwakeAndEnable(components);
     }
 
     /// <summary>The load sequence's Awake and OnEnable passes over a freshly built scene.</summary>
@@ -102,23 +108,23 @@ public sealed partial class Lifecycle
             CollectLive(root, components, wantActive: true);
         }
 
-        AwakeAndEnable(components.ToArray());
+        AwakeAndEnable(components);
     }
 
-    /// <summary>Runs Awake for every component not yet awake, then OnEnable, in sort order.</summary>
-    private void AwakeAndEnable(Component[] components)
+    /// <summary>Runs Awake for every component not yet awake, then OnEnable, in sort order (the list is sorted in place).</summary>
+    private void AwakeAndEnable(List<Component> components)
     {
-        if (components.Length > 1)
+        if (components.Count > 1)
         {
             // Stable by construction: hierarchy order and component order are the collection
             // order, which breaks ties between equal execution orders.
-            var keys = new long[components.Length];
-            for (var i = 0; i < components.Length; i++)
+            var keys = SortKeys(components.Count);
+            for (var i = 0; i < components.Count; i++)
             {
                 keys[i] = ((long)LifecycleSteps.For(components[i].GetType()).ExecutionOrder << 32) | (uint)i;
             }
 
-            Array.Sort(keys, components);
+            keys.Sort(CollectionsMarshal.AsSpan(components));
         }
 
         foreach (var component in components)
@@ -131,7 +137,7 @@ public sealed partial class Lifecycle
             component.AwakeCalled = true;
             if (LifecycleSteps.For(component.GetType()).Awake)
             {
-                Guard(component, "Awake", component.Awake);
+                Call(component, Step.Awake);
             }
         }
 
@@ -145,6 +151,32 @@ public sealed partial class Lifecycle
         }
     }
 
+    private List<Component> RentActivationBuffer()
+    {
+        if (_activationDepth == _activationBuffers.Count)
+        {
+            _activationBuffers.Add(new List<Component>());
+        }
+
+        return _activationBuffers[_activationDepth++];
+    }
+
+    private void ReturnActivationBuffer(List<Component> buffer)
+    {
+        buffer.Clear();
+        _activationDepth--;
+    }
+
+    private Span<long> SortKeys(int count)
+    {
+        if (_sortKeys.Length < count)
+        {
+            _sortKeys = new long[Math.Max(count, _sortKeys.Length * 2)];
+        }
+
+        return _sortKeys.AsSpan(0, count);
+    }
+
     private void Enable(Component component)
     {
         component.IsLiveEnabled = true;
@@ -156,7 +188,7 @@ public sealed partial class Lifecycle
         var steps = LifecycleSteps.For(component.GetType());
         if (steps.OnEnable)
         {
-            Guard(component, "OnEnable", component.OnEnable);
+            Call(component, Step.OnEnable);
         }
 
         if (!component.IsLiveEnabled)
@@ -181,7 +213,7 @@ public sealed partial class Lifecycle
         _lateUpdates.Remove(component);
         if (LifecycleSteps.For(component.GetType()).OnDisable)
         {
-            Guard(component, "OnDisable", component.OnDisable);
+            Call(component, Step.OnDisable);
         }
     }
 

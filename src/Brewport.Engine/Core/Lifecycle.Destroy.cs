@@ -130,7 +130,7 @@ public sealed partial class Lifecycle
         _lateUpdates.Remove(component);
         if (component.AwakeCalled && LifecycleSteps.For(component.GetType()).OnDestroy)
         {
-            Guard(component, "OnDestroy", component.OnDestroy);
+            Call(component, Step.OnDestroy);
         }
 
         component.IsDestroyed = true;

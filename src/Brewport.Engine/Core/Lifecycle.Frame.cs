@@ -19,7 +19,7 @@ public sealed partial class Lifecycle
             var steps = LifecycleSteps.For(component.GetType());
             if (steps.Start)
             {
-                Guard(component, "Start", component.Start);
+                Call(component, Step.Start);
             }
 
             if (component.IsLiveEnabled)

@@ -16,7 +16,13 @@ public sealed partial class Lifecycle
     private readonly UpdateList _lateUpdates = new(late: true);
     private readonly List<Component> _pendingStart = new();
     private readonly List<(EngineObject Target, double At)> _pendingDestroy = new();
-    private readonly List<Component> _activationBuffer = new();
+    // One component list per nesting level of activation: an Awake or OnEnable that switches on
+    // another object activates it with the next level's list, and switching pooled objects on and
+    // off allocates nothing once the lists have grown. The sort keys are only in use while
+    // sorting, which runs no component code, so one array serves every level.
+    private readonly List<List<Component>> _activationBuffers = new();
+    private int _activationDepth;
+    private long[] _sortKeys = [];
     private int _enableSequence;
 
     internal Lifecycle(World world) => _world = world;

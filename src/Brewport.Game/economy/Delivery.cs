@@ -27,6 +27,10 @@ public sealed class Delivery : Component
     [SerializeField] private DeductionSettings? _deduction;
     private ProductPool? _coinsPool;
 
+    // Tokens of the other resources wait here switched off between flights, since a station sends
+    // the same few resources over and over; a reused token is put back as its template made it.
+    private readonly List<ProductCounter> _parkedTokens = new();
+
     /// <summary>Where paid resources arrive at the station; the station itself when no point is authored.</summary>
     public Transform DeliveryPoint => _deliveryPoint ?? Transform;
 
@@ -62,7 +66,7 @@ public sealed class Delivery : Component
             return;
         }
 
-        var batch = new TokenBatch(count, onDelivered);
+        var batch = new TokenBatch(this, count, onDelivered);
         var animation = toPlayer ? _toPlayerAnimation : _fromPlayerAnimation;
         var pool = IsAlive(_coinsPool) && resource.Resource == _coinsPool.ResId ? _coinsPool : null;
         for (var i = 0; i < count; i++)
@@ -162,7 +166,7 @@ public sealed class Delivery : Component
             return null;
         }
 
-        var token = World.Instantiate(_resourcePrefab.GameObject).GetComponent<ProductCounter>();
+        var token = TakeParkedToken(resource) ?? World.Instantiate(_resourcePrefab.GameObject).GetComponent<ProductCounter>();
         if (token is not null)
         {
             token.Resource = resource;
@@ -171,8 +175,52 @@ public sealed class Delivery : Component
         return token;
     }
 
+    /// <summary>A parked token switched back on, one that already shows <paramref name="resource"/> if there is one.</summary>
+    private ProductCounter? TakeParkedToken(ResId resource)
+    {
+        _parkedTokens.RemoveAll(static t => !IsAlive(t));
+        if (_parkedTokens.Count == 0)
+        {
+            return null;
+        }
+
+        var index = _parkedTokens.Count - 1;
+        for (var i = index; i >= 0; i--)
+        {
+            if (_parkedTokens[i].Resource == resource)
+            {
+                index = i;
+                break;
+            }
+        }
+
+        var token = _parkedTokens[index];
+        _parkedTokens.RemoveAt(index);
+        token.GameObject.SetActive(true);
+        return token;
+    }
+
+    /// <summary>Takes a landed token back for the next flight; past a few dozen it is destroyed instead.</summary>
+    private void ParkToken(ProductCounter token)
+    {
+        if (IsDestroyed || _parkedTokens.Count >= MaxParkedTokens || !IsAlive(_resourcePrefab))
+        {
+            token.World.Destroy(token.GameObject);
+            return;
+        }
+
+        token.GameObject.SetActive(false);
+        // Flights turn and scale their tokens.
+        var template = _resourcePrefab.Transform;
+        token.Transform.LocalRotation = template.LocalRotation;
+        token.Transform.LocalScale = template.LocalScale;
+        _parkedTokens.Add(token);
+    }
+
+    private int MaxParkedTokens => 4 * Math.Max(1, _maxSpawnCount);
+
     /// <summary>The tokens of one delivered amount; the last one to land reports the delivery.</summary>
-    private sealed class TokenBatch(int count, Action? onDelivered)
+    private sealed class TokenBatch(Delivery owner, int count, Action? onDelivered)
     {
         private int _remaining = count;
 
@@ -195,7 +243,7 @@ public sealed class Delivery : Component
             }
             else
             {
-                token.World.Destroy(token.GameObject);
+                owner.ParkToken(token);
             }
         }
     }

@@ -24,6 +24,13 @@ public sealed partial class CutterCoordinator
         /// <summary>The cell that started a single-cell cutter; kept for debugging only.</summary>
         public Vector2Int StartCell { get; set; }
 
+        /// <summary>Empties the target for another cutter.</summary>
+        public void Clear()
+        {
+            Cells.Clear();
+            BottomLeft = TopRight = StartCell = Vector2Int.Zero;
+        }
+
         /// <summary>Adds <paramref name="cell"/> and its eight neighbours that lie inside the grid.</summary>
         public void TryAddCell(CellModel cell, ConstructorTransition transition)
         {

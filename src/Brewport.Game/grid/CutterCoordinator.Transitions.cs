@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brewport.Engine.Core;
-using Brewport.Engine.Events;
 using Brewport.Engine.Tweening;
 
 namespace Brewport.Game.Grid;
@@ -17,10 +16,12 @@ public sealed partial class CutterCoordinator
     /// transition grid, and sends a cutter from the player to its centre. The flight takes longer
     /// the farther it goes or the more it grows, by the square root so big rooms stay brisk.
     /// </summary>
-    private void TransitionToTarget(CutterTarget target)
+    private void TransitionToTarget(Flight flight)
     {
+        var target = flight.Target;
         if (_constructor is null || _constructorTransition is null || _events is null)
         {
+            ReturnFlight(flight);
             return;
         }
 
@@ -42,21 +43,23 @@ public sealed partial class CutterCoordinator
         if (_cutterPrefab is null)
         {
             Log.Error("CutterCoordinator " + Transform.HierarchyPath + " has no cutter prefab");
+            ReturnFlight(flight);
             return;
         }
 
-        var cutter = World.Instantiate(_cutterPrefab, _cutterParent);
+        var cutter = TakeCutter(_cutterPrefab);
+        flight.Cutter = cutter;
         cutter.Transform.Position = start;
         var startScale = cutter.Transform.LocalScale;
         var endScale = target.CalculateEndScale(startScale);
         var duration = MathF.Sqrt(MathF.Max(Vector3.Distance(end, start), Vector3.Distance(endScale, startScale))) * 0.5f;
 
-        _events.OnAllCellTransitionsEnd.AddListener(() => AllTransitionEnd(cutter, target));
+        _events.OnAllCellTransitionsEnd.AddListener(flight.AllEnded);
         activeTransitions++;
         // Both on the default ease; the move's completion counts the arrival. Transform tweens die
         // with their object, so a cutter torn down with its level never arrives.
         cutter.Transform.DoScale(endScale, duration);
-        cutter.Transform.DoMove(end, duration).OnComplete(() => OnTransitionEnd(target));
+        cutter.Transform.DoMove(end, duration).OnComplete(flight.Arrived);
     }
 
     /// <summary>Where the cutter sets off: at the player, or a few units out on the player's side when the player stands close.</summary>
@@ -91,24 +94,27 @@ public sealed partial class CutterCoordinator
     }
 
     /// <summary>A cutter arrived. The last one to arrive releases them all, the one-shot way.</summary>
-    private void OnTransitionEnd(CutterTarget target)
+    private void OnTransitionEnd()
     {
-        Log.Info("TryEndTransitions " + activeTransitions);
+        Log.Info(TryEndTransitionsLine.For(activeTransitions));
         activeTransitions--;
         if (activeTransitions != 0 || _events is null)
         {
             return;
         }
 
-        // A fresh event goes in first, so cutters started by these listeners wait for the next end.
+        // An empty event goes in first, so cutters started by these listeners wait for the next
+        // end. The one raised now is emptied afterwards and kept for the end after that.
         var ended = _events.OnAllCellTransitionsEnd;
-        _events.OnAllCellTransitionsEnd = new GameEvent();
+        _events.OnAllCellTransitionsEnd = _spareEndEvent;
         ended.Invoke();
         ended.RemoveAllListeners();
+        _spareEndEvent = ended;
     }
 
-    private void AllTransitionEnd(GameObject cutter, CutterTarget target)
+    private void AllTransitionEnd(Flight flight)
     {
+        var target = flight.Target;
         _constructorTransition?.EndAllTransitions(target);
         if (_constructor is not null)
         {
@@ -118,7 +124,12 @@ public sealed partial class CutterCoordinator
             }
         }
 
-        World.Destroy(cutter);
+        if (flight.Cutter is { } cutter)
+        {
+            ParkCutter(cutter);
+        }
+
+        ReturnFlight(flight);
         Log.Info("transition end");
     }
 }

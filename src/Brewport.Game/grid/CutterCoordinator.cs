@@ -83,22 +83,24 @@ public sealed partial class CutterCoordinator : Component
             return;
         }
 
-        var target = new CutterTarget();
+        var flight = RentFlight();
         foreach (var cell in room.CellsToOpen)
         {
-            target.TryAddCell(cell, _constructorTransition);
+            flight.Target.TryAddCell(cell, _constructorTransition);
         }
 
         if (type == CutterSettings.Type.OPEN_ENTIRE_ROOM)
         {
-            TransitionToTarget(target);
+            TransitionToTarget(flight);
             return;
         }
 
-        foreach (var p in target.Cells)
+        foreach (var p in flight.Target.Cells)
         {
             _constructor.CellViews[p.X, p.Y]?.Sync();
         }
+
+        ReturnFlight(flight);
     }
 
     private void OnCellUnlocked(CellModel cell)
@@ -110,9 +112,10 @@ public sealed partial class CutterCoordinator : Component
             return;
         }
 
-        var target = new CutterTarget { StartCell = cell.Position };
-        target.TryAddCell(cell, _constructorTransition);
-        TransitionToTarget(target);
+        var flight = RentFlight();
+        flight.Target.StartCell = cell.Position;
+        flight.Target.TryAddCell(cell, _constructorTransition);
+        TransitionToTarget(flight);
     }
 
     /// <summary>Turns every block of the room into a zone the player can walk into; touching one opens it.</summary>

@@ -20,18 +20,36 @@ internal static class SaveFileFormat
         var first = true;
         foreach (var (key, record) in members)
         {
-            if (!first)
-            {
-                text.Append(',');
-            }
-
-            first = false;
-            AppendString(text, key, asciiOnly: true);
-            text.Append(':');
-            AppendString(text, record, asciiOnly: true);
+            AppendMember(text, key, record, ref first);
         }
 
         return text.Append('}').ToString();
+    }
+
+    /// <summary>As <see cref="Write(IEnumerable{KeyValuePair{string, string}})"/>, appended to a builder the caller reuses.</summary>
+    public static void Append(StringBuilder text, Dictionary<string, string> members)
+    {
+        text.Append('{');
+        var first = true;
+        foreach (var (key, record) in members)
+        {
+            AppendMember(text, key, record, ref first);
+        }
+
+        text.Append('}');
+    }
+
+    private static void AppendMember(StringBuilder text, string key, string record, ref bool first)
+    {
+        if (!first)
+        {
+            text.Append(',');
+        }
+
+        first = false;
+        AppendString(text, key, asciiOnly: true);
+        text.Append(':');
+        AppendString(text, record, asciiOnly: true);
     }
 
     /// <summary>
@@ -107,7 +125,7 @@ internal static class SaveFileFormat
                 default:
                     if (c < ' ' || (asciiOnly && c > '~'))
                     {
-                        text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                        text.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
                     }
                     else
                     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Brewport.Game.Persistence;
@@ -19,9 +20,13 @@ internal static class SaveRecordWriter
     public static string ToJson(object record)
     {
         var text = new StringBuilder();
-        WriteRecord(text, record, 0);
+        Append(text, record);
         return text.ToString();
     }
+
+    /// <summary>Appends the record's JSON to <paramref name="text"/>, which the caller may reuse from write to write.</summary>
+    /// <exception cref="NotSupportedException">The record holds a field of a type that cannot be saved.</exception>
+    public static void Append(StringBuilder text, object record) => WriteRecord(text, record, 0);
 
     private static void WriteRecord(StringBuilder text, object record, int depth)
     {
@@ -56,10 +61,8 @@ internal static class SaveRecordWriter
                 text.Append((bool)value! ? "true" : "false");
                 break;
             case SavedFields.Kind.Integer:
-                text.Append(Convert.ToString(value, CultureInfo.InvariantCulture));
-                break;
             case SavedFields.Kind.Enum:
-                text.Append(Convert.ToString(Convert.ChangeType(value, Enum.GetUnderlyingType(type), CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+                WriteInteger(text, value!);
                 break;
             case SavedFields.Kind.Float:
                 WriteNumber(text, value is float f ? f : (double)value!, value is float);
@@ -68,7 +71,7 @@ internal static class SaveRecordWriter
                 SaveFileFormat.AppendString(text, (string?)value ?? string.Empty, asciiOnly: false);
                 break;
             case SavedFields.Kind.Vector:
-                WriteVector(text, value!, type);
+                WriteVector(text, value!);
                 break;
             case SavedFields.Kind.Array:
             case SavedFields.Kind.List:
@@ -92,38 +95,90 @@ internal static class SaveRecordWriter
     private static void WriteSequence(StringBuilder text, IEnumerable? items, Type elementType, int depth)
     {
         text.Append('[');
-        var first = true;
-        foreach (var item in items ?? Array.Empty<object>())
+        if (items is IList list)
         {
-            if (!first)
+            // By index: an enumerator through the interface would be one more object per list.
+            for (var i = 0; i < list.Count; i++)
             {
-                text.Append(',');
-            }
+                if (i > 0)
+                {
+                    text.Append(',');
+                }
 
-            first = false;
-            WriteValue(text, item, elementType, depth + 1);
+                WriteValue(text, list[i], elementType, depth + 1);
+            }
+        }
+        else if (items is not null)
+        {
+            var first = true;
+            foreach (var item in items)
+            {
+                if (!first)
+                {
+                    text.Append(',');
+                }
+
+                first = false;
+                WriteValue(text, item, elementType, depth + 1);
+            }
         }
 
         text.Append(']');
     }
 
-    private static void WriteVector(StringBuilder text, object vector, Type type)
+    /// <summary>An integer or an enum's number, written without a string in between.</summary>
+    private static void WriteInteger(StringBuilder text, object value)
+    {
+        if (value is ulong || (value is Enum && Enum.GetUnderlyingType(value.GetType()) == typeof(ulong)))
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{Convert.ToUInt64(value, CultureInfo.InvariantCulture)}");
+        }
+        else
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{Convert.ToInt64(value, CultureInfo.InvariantCulture)}");
+        }
+    }
+
+    private static void WriteVector(StringBuilder text, object vector)
     {
         text.Append('{');
-        var names = SavedFields.VectorMembers(type);
-        var components = SavedFields.VectorComponents(vector);
-        for (var i = 0; i < names.Length; i++)
+        switch (vector)
         {
-            if (i > 0)
-            {
-                text.Append(',');
-            }
-
-            text.Append('"').Append(names[i]).Append("\":");
-            WriteNumber(text, components[i], isFloat: true);
+            case Vector2 v:
+                WriteComponents(text, v.X, v.Y);
+                break;
+            case Vector3 v:
+                WriteComponents(text, v.X, v.Y);
+                WriteComponent(text, 'z', v.Z);
+                break;
+            case Vector4 v:
+                WriteComponents(text, v.X, v.Y);
+                WriteComponent(text, 'z', v.Z);
+                WriteComponent(text, 'w', v.W);
+                break;
+            case Quaternion q:
+                WriteComponents(text, q.X, q.Y);
+                WriteComponent(text, 'z', q.Z);
+                WriteComponent(text, 'w', q.W);
+                break;
+            default:
+                throw new NotSupportedException($"{vector.GetType().Name} is not a vector");
         }
 
         text.Append('}');
+    }
+
+    private static void WriteComponents(StringBuilder text, float x, float y)
+    {
+        text.Append("\"x\":");
+        WriteNumber(text, x, isFloat: true);
+        WriteComponent(text, 'y', y);
+    }
+
+    private static void WriteComponent(StringBuilder text, char name, float value)
+    {
+        text.Append(",\"").Append(name).Append("\":");
+        WriteNumber(text, value, isFloat: true);
     }
 
     private static void WriteNumber(StringBuilder text, double value, bool isFloat)
@@ -135,8 +190,13 @@ internal static class SaveRecordWriter
             return;
         }
 
-        text.Append(isFloat
-            ? ((float)value).ToString("R", CultureInfo.InvariantCulture)
-            : value.ToString("R", CultureInfo.InvariantCulture));
+        if (isFloat)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{(float)value:R}");
+        }
+        else
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{value:R}");
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Brewport.Engine;
 using Brewport.Engine.Events;
 using Brewport.Engine.Storage;
@@ -18,13 +19,24 @@ public sealed class SaveSystem
     private readonly Dictionary<string, object> _objectsToSave = new(StringComparer.Ordinal);
     private Dictionary<string, string> _saveJsonDict = new(StringComparer.Ordinal);
 
+    // A write builds its content in the spare map and its texts in these builders, and makes a new
+    // string only for a record or file whose text changed: the saver writes every second of play.
+    private Dictionary<string, string> _spareContent = new(StringComparer.Ordinal);
+    private readonly StringBuilder _recordText = new();
+    private readonly StringBuilder _fileText = new();
+    private readonly string _savingLine;
+
     /// <summary>Set once this file has been kept aside since it was loaded: one copy holds every bad record.</summary>
     private bool _keptAside;
 
     /// <summary>The text last read from the file or handed to the writer: an unchanged file is not written again.</summary>
     private string? _lastText;
 
-    public SaveSystem(string saveFileName) => _saveFileName = saveFileName;
+    public SaveSystem(string saveFileName)
+    {
+        _saveFileName = saveFileName;
+        _savingLine = "saving " + saveFileName;
+    }
 
     /// <summary>Raised at the start of every write, so records can be brought up to date.</summary>
     public GameEvent OnPreSave { get; } = new();
@@ -38,10 +50,9 @@ public sealed class SaveSystem
     /// The file in the persistent data folder; empty when there is no data folder, or when the name
     /// (made from a level's scene name) would reach outside it.
     /// </summary>
-    public string SavePath =>
-        FileManager.DataFolder.Length == 0 || !DataFiles.IsPlainFileName(_saveFileName)
-            ? string.Empty
-            : Path.Combine(FileManager.DataFolder, _saveFileName);
+    public string SavePath => HasSavePath ? Path.Combine(FileManager.DataFolder, _saveFileName) : string.Empty;
+
+    private bool HasSavePath => FileManager.DataFolder.Length > 0 && DataFiles.IsPlainFileName(_saveFileName);
 
     public bool IsRegistered(string key) => _objectsToSave.ContainsKey(key);
 
@@ -194,24 +205,26 @@ public sealed class SaveSystem
     {
         SaveRequested = false;
         OnPreSave.Invoke();
-        GameLog.Info("saving " + _saveFileName);
-        if (SavePath.Length == 0)
+        GameLog.Info(_savingLine);
+        if (!HasSavePath)
         {
             GameLog.Error("Save path is not set");
             return null;
         }
 
-        var content = new Dictionary<string, string>(StringComparer.Ordinal);
+        var content = _spareContent;
+        content.Clear();
         foreach (var (key, obj) in _objectsToSave)
         {
+            _saveJsonDict.TryGetValue(key, out var previous);
             try
             {
-                content[key] = SaveRecordWriter.ToJson(obj);
+                content[key] = RecordJson(obj, previous);
             }
             catch (NotSupportedException e)
             {
                 GameLog.Error($"save system {_saveFileName} can't save {key}: {e.Message}");
-                if (_saveJsonDict.TryGetValue(key, out var previous))
+                if (previous is not null)
                 {
                     content[key] = previous;
                 }
@@ -223,15 +236,26 @@ public sealed class SaveSystem
             content.TryAdd(key, json);
         }
 
+        _spareContent = _saveJsonDict;
         _saveJsonDict = content;
-        var text = SaveFileFormat.Write(content);
-        if (text == _lastText)
+        _fileText.Clear();
+        SaveFileFormat.Append(_fileText, content);
+        if (_lastText is not null && _fileText.Equals(_lastText.AsSpan()))
         {
             return null;
         }
 
+        var text = _fileText.ToString();
         _lastText = text;
         return text;
+    }
+
+    /// <summary>The record's JSON: <paramref name="previous"/> itself when it has not changed.</summary>
+    private string RecordJson(object record, string? previous)
+    {
+        _recordText.Clear();
+        SaveRecordWriter.Append(_recordText, record);
+        return previous is not null && _recordText.Equals(previous.AsSpan()) ? previous : _recordText.ToString();
     }
 
     private void ReportUnreadableFile(string reason)

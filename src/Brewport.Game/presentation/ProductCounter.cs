@@ -32,6 +32,12 @@ public class ProductCounter : Component
     [SerializeField] private bool _isPanelIcon;
     [SerializeField] private Animator? _animator;
 
+    // The model template shown under the spawn point and its copy there, so showing the same
+    // resource again (a view's first frame re-applies what it was given, a reused token flies the
+    // same resource) keeps the copy instead of replacing it with an identical one.
+    private GameObject? _shownModel;
+    private GameObject? _shownCopy;
+
     /// <summary>Whether the flat icon is shown rather than the 3D model. Set it before the first resource assignment.</summary>
     public bool Use2DConcept
     {
@@ -150,15 +156,21 @@ public class ProductCounter : Component
         {
             if (!_use2DConcept)
             {
-                ClearSpawnPoint(_3DObjectSpawnPoint);
                 var model = Definition(id)?.Prefab;
-                if (model is not null && !model.IsDestroyed)
+                if (!ShowsCopyOf(model, _3DObjectSpawnPoint))
                 {
-                    var copy = World.Instantiate(model, _3DObjectSpawnPoint);
-                    var renderer = copy.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-                    if (renderer is not null)
+                    ClearSpawnPoint(_3DObjectSpawnPoint);
+                    if (model is not null && !model.IsDestroyed)
                     {
-                        renderer.CastShadows = false;
+                        var copy = World.Instantiate(model, _3DObjectSpawnPoint);
+                        var renderer = copy.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+                        if (renderer is not null)
+                        {
+                            renderer.CastShadows = false;
+                        }
+
+                        _shownModel = model;
+                        _shownCopy = copy;
                     }
                 }
 
@@ -186,6 +198,12 @@ public class ProductCounter : Component
         }
     }
 
+    /// <summary>Whether the spawn point holds exactly one child, the copy of <paramref name="model"/> this view made.</summary>
+    private bool ShowsCopyOf(GameObject? model, Transform spawnPoint) =>
+        model is not null && !model.IsDestroyed && model == _shownModel
+        && _shownCopy is { IsDestroyed: false, IsPendingDestroy: false }
+        && spawnPoint.ChildCount == 1 && spawnPoint.GetChild(0).GameObject == _shownCopy;
+
     private Resource? Definition(ResId id) => EngineObject.IsAlive(_registry) ? _registry.GetResById(id) : null;
 
     /// <summary>
@@ -194,6 +212,8 @@ public class ProductCounter : Component
     /// </summary>
     private void ClearSpawnPoint(Transform spawnPoint)
     {
+        _shownModel = null;
+        _shownCopy = null;
         for (var i = spawnPoint.ChildCount - 1; i >= 0; i--)
         {
             var child = spawnPoint.GetChild(i).GameObject;

@@ -63,7 +63,7 @@ public sealed class DeliveryTests : IDisposable
     }
 
     [Fact]
-    public void Other_resources_fly_new_tokens_that_are_destroyed_on_arrival_and_the_last_one_reports()
+    public void Other_resources_fly_tokens_that_are_parked_on_arrival_and_fly_again_and_the_last_one_reports()
     {
         Start();
         var delivered = 0;
@@ -76,6 +76,8 @@ public sealed class DeliveryTests : IDisposable
         Assert.All(flights, f => Assert.Equal(Coffee, f.Token.Resource));
         Assert.Equal([AudioEvents.Sounds.ResourcesAdd], _sounds);
 
+        flights[0].Token.Transform.LocalScale = new Vector3(0.2f);
+        flights[0].Token.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
         flights[0].Callback!();
         flights[1].Callback!();
         Assert.Equal(0, delivered);
@@ -83,7 +85,17 @@ public sealed class DeliveryTests : IDisposable
         _game.World.Step();
 
         Assert.Equal(1, delivered);
-        Assert.All(flights, f => Assert.True(f.Token.IsDestroyed));
+        Assert.All(flights, f => Assert.False(f.Token.IsDestroyed || f.Token.GameObject.ActiveSelf));
+
+        // Turned and shrunk by its flight, a parked token comes back as its template made it.
+        _level.FromPlayer.InAir.Clear();
+        Bar.Deliver(Of(Coffee, 3), PlayerPoint, Bar.DeliveryPoint, false, null);
+        var again = _level.FromPlayer.InAir.Select(f => f.Token).ToList();
+        Assert.Equal(3, again.Count);
+        Assert.All(again, t => Assert.Contains(flights, f => f.Token == t));
+        Assert.All(again, t => Assert.True(t.GameObject.ActiveSelf));
+        Assert.All(again, t => Assert.Equal((Vector3.One, Quaternion.Identity), (t.Transform.LocalScale, t.Transform.LocalRotation)));
+        Assert.All(again, t => Assert.Equal(Coffee, t.Resource));
     }
 
     [Fact]

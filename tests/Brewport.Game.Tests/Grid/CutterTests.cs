@@ -14,7 +14,7 @@ public sealed class CutterTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private List<GameObject> Cutters => _game.World.Scenes.ActiveScene.RootObjects.Where(o => o.Name == "Cutter" && !o.IsDestroyed).ToList();
+    private List<GameObject> Cutters => _game.World.Scenes.ActiveScene.RootObjects.Where(o => o.Name == "Cutter" && !o.IsDestroyed && o.ActiveSelf).ToList();
 
     private ConstructorTransition Transition => _game.GridPart<ConstructorTransition>();
 
@@ -75,7 +75,7 @@ public sealed class CutterTests : IDisposable
         Assert.Equal(new Vector3(4.5f, -0.0005f, 4.5f), cutter.Transform.Position, new Vector3Comparer());
         Assert.Equal(new Vector3(3f, 1f, 3f), cutter.Transform.LocalScale, new Vector3Comparer());
         Assert.Equal(["TryEndTransitions 1", "transition end"], Ends());
-        Assert.True(cutter.IsDestroyed);
+        Assert.False(cutter.ActiveSelf);
         Assert.All(Transition.CellViews.Cast<CellView?>().OfType<CellView>(), v => Assert.False(v.GameObject.ActiveSelf));
         Assert.Equal(0, CutterCoordinator.ActiveTransitions);
     }
@@ -107,6 +107,28 @@ public sealed class CutterTests : IDisposable
 
         _game.World.RunFor(1f);
         Assert.Equal(["TryEndTransitions 2", "TryEndTransitions 1", "transition end", "transition end"], Ends());
+        Assert.Empty(Cutters);
+    }
+
+    /// <summary>A cutter that has done its work waits switched off and flies the next opening, from the template's size.</summary>
+    [Fact]
+    public void The_next_opening_sends_the_parked_cutter_again()
+    {
+        Load(Ten with { Rooms = [new("First", 1, 1), new("Second", 7, 7)] });
+        _game.Room("First").UnlockRoom();
+        var first = Assert.Single(Cutters);
+        var templateScale = first.Transform.LocalScale;
+        _game.World.RunFor(3f);
+        Assert.NotEqual(templateScale, first.Transform.LocalScale);
+        Assert.Empty(Cutters);
+
+        _game.Room("Second").UnlockRoom();
+
+        Assert.Same(first, Assert.Single(Cutters));
+        Assert.Equal(templateScale, first.Transform.LocalScale);
+        Assert.Single(_game.World.Scenes.ActiveScene.RootObjects, o => o.Name == "Cutter");
+        _game.World.RunFor(3f);
+        Assert.Equal(["TryEndTransitions 1", "transition end", "TryEndTransitions 1", "transition end"], Ends());
         Assert.Empty(Cutters);
     }
 

@@ -129,6 +129,13 @@ public sealed class CounterViewTests : IDisposable
         _game.World.Step();
         Assert.Equal(["HeartToken"], spawnPoint.Children.Select(c => c.Name));
         Assert.False(view.View.Use2DConcept);
+
+        // The same resource again keeps the copy it shows rather than making an identical one.
+        var heart = spawnPoint.GetChild(0).GameObject;
+        view.View.Resource = Heart;
+        _game.World.Step();
+        Assert.Same(heart, Assert.Single(spawnPoint.Children).GameObject);
+        Assert.False(heart.IsDestroyed);
     }
 
     [Theory]
