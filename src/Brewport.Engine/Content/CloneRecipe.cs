@@ -48,6 +48,9 @@ internal sealed class CloneRecipe
     /// <summary>Fields the clone copies itself, with deep copies and reference remapping.</summary>
     public AuthoredField[] Deep { get; }
 
+    /// <summary>Done once every generation this recipe and its fields have started is done.</summary>
+    internal Task Generated => Task.WhenAll(new[] { _create.Compiling, _copyValues?.Compiling }.Concat(Deep.Select(f => f.Generating)).OfType<Task>());
+
     /// <summary>The recipe of a class with a parameterless constructor.</summary>
     public static CloneRecipe For(Type type)
     {
