@@ -81,8 +81,10 @@ internal sealed class CloneRecipe
         var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
             ?? throw new InvalidOperationException($"{ValueShape.NameOf(type)} has no parameterless constructor.");
 
-        // Unwrapped, so a throwing constructor surfaces as it would from the generated call.
-        return new CompileOnRepeat<Func<object>>(() => constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null), () => Emit(constructor, type));
+        // Unwrapped, so a throwing constructor surfaces as it would from the generated call. The
+        // activator, unlike the constructor's Invoke, generates no call stub of its own to compile.
+        const BindingFlags anyConstructor = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DoNotWrapExceptions;
+        return new CompileOnRepeat<Func<object>>(() => Activator.CreateInstance(type, anyConstructor, null, null, null)!, () => Emit(constructor, type));
     }
 
     private static Func<object> Emit(ConstructorInfo constructor, Type type)
