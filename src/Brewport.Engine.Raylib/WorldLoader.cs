@@ -7,6 +7,9 @@ namespace Brewport.Engine.Raylib;
 /// thread takes the world as its current one and as the main thread of its queue, as the load
 /// would on the thread that made it, and gets the main thread's stack size: content nests deeply.
 /// The remembered window placement is read there too, before the load can change preferences.
+/// After a load that succeeded, the render registry's first preparation (every renderer filed,
+/// the static occlusion built) is done there as well: the first frame would otherwise pay for it
+/// on the main thread, and preparing again only catches up with what changed since.
 /// </summary>
 internal sealed class WorldLoader
 {
@@ -29,6 +32,10 @@ internal sealed class WorldLoader
                 World = world;
                 _made.Set();
                 _result = load();
+                if (_result)
+                {
+                    world.Rendering.PrepareFrame();
+                }
             }
 #pragma warning disable CA1031 // Rethrown on the waiting thread.
             catch (Exception e)

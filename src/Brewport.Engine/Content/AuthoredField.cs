@@ -32,6 +32,9 @@ internal sealed class AuthoredField
 
     public ValueShape Shape { get; }
 
+    /// <summary>The generation of the accessors, once started; null before or when they stay on reflection.</summary>
+    internal Task? Generating => _get?.Compiling is { } get && _set?.Compiling is { } set ? Task.WhenAll(get, set) : _get?.Compiling ?? _set?.Compiling;
+
     public object? Get(object target) => _get is null ? Info.GetValue(target) : _get.Next()(target);
 
     public void Set(object target, object? value)

@@ -48,6 +48,9 @@ internal sealed class CloneRecipe
     /// <summary>Fields the clone copies itself, with deep copies and reference remapping.</summary>
     public AuthoredField[] Deep { get; }
 
+    /// <summary>Done once every generation this recipe and its fields have started is done.</summary>
+    internal Task Generated => Task.WhenAll(new[] { _create.Compiling, _copyValues?.Compiling }.Concat(Deep.Select(f => f.Generating)).OfType<Task>());
+
     /// <summary>The recipe of a class with a parameterless constructor.</summary>
     public static CloneRecipe For(Type type)
     {
@@ -78,8 +81,10 @@ internal sealed class CloneRecipe
         var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
             ?? throw new InvalidOperationException($"{ValueShape.NameOf(type)} has no parameterless constructor.");
 
-        // Unwrapped, so a throwing constructor surfaces as it would from the generated call.
-        return new CompileOnRepeat<Func<object>>(() => constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null), () => Emit(constructor, type));
+        // Unwrapped, so a throwing constructor surfaces as it would from the generated call. The
+        // activator, unlike the constructor's Invoke, generates no call stub of its own to compile.
+        const BindingFlags anyConstructor = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DoNotWrapExceptions;
+        return new CompileOnRepeat<Func<object>>(() => Activator.CreateInstance(type, anyConstructor, null, null, null)!, () => Emit(constructor, type));
     }
 
     private static Func<object> Emit(ConstructorInfo constructor, Type type)

@@ -163,10 +163,18 @@ internal sealed class EventBinding
     }
 
     /// <summary>
-    /// <c>target => new TDelegate(target.Method)</c> as generated code: binding a clone's listener
-    /// costs a delegate allocation, not a reflection call.
+    /// <c>target => new TDelegate(target.Method)</c>, through reflection for the first listeners and
+    /// as generated code once a binding is used again and again: binding a clone's listener then
+    /// costs a delegate allocation, not a reflection call. Either way a virtual method binds to the
+    /// target's override.
     /// </summary>
     private static Func<object, Delegate> Factory(MethodInfo method, Type delegateType)
+    {
+        var factory = new CompileOnRepeat<Func<object, Delegate>>(target => Delegate.CreateDelegate(delegateType, target, method), () => Emit(method, delegateType));
+        return target => factory.Next()(target);
+    }
+
+    private static Func<object, Delegate> Emit(MethodInfo method, Type delegateType)
     {
         var factory = new DynamicMethod("Bind_" + method.Name, typeof(Delegate), [typeof(object)], typeof(EventBinding).Module, skipVisibility: true);
         var il = factory.GetILGenerator();

@@ -209,9 +209,9 @@ public sealed partial class Lifecycle
     private void Disable(Component component)
     {
         component.IsLiveEnabled = false;
-        _updates.Remove(component);
-        _lateUpdates.Remove(component);
-        if (LifecycleSteps.For(component.GetType()).OnDisable)
+        var steps = LifecycleSteps.For(component.GetType());
+        Unregister(component, steps);
+        if (steps.OnDisable)
         {
             Call(component, Step.OnDisable);
         }
@@ -227,6 +227,23 @@ public sealed partial class Lifecycle
         if (steps.LateUpdate)
         {
             _lateUpdates.Add(component, steps.ExecutionOrder);
+        }
+    }
+
+    /// <summary>
+    /// Takes the component out of the lists <see cref="Register"/> put it in. Types without the
+    /// step were never put there, and skipping their search keeps a scene's teardown linear.
+    /// </summary>
+    private void Unregister(Component component, LifecycleSteps steps)
+    {
+        if (steps.Update)
+        {
+            _updates.Remove(component);
+        }
+
+        if (steps.LateUpdate)
+        {
+            _lateUpdates.Remove(component);
         }
     }
 

@@ -126,9 +126,9 @@ public sealed partial class Lifecycle
         }
 
         _world.Coroutines.StopAll(component);
-        _updates.Remove(component);
-        _lateUpdates.Remove(component);
-        if (component.AwakeCalled && LifecycleSteps.For(component.GetType()).OnDestroy)
+        var steps = LifecycleSteps.For(component.GetType());
+        Unregister(component, steps);
+        if (component.AwakeCalled && steps.OnDestroy)
         {
             Call(component, Step.OnDestroy);
         }

@@ -78,7 +78,7 @@ public sealed class TemplateTests
     }
 
     [Fact]
-    public void ClonesCopyTheSameBeforeAndAfterTheirAccessorsAreGenerated()
+    public async Task ClonesCopyTheSameBeforeAndAfterTheirAccessorsAreGenerated()
     {
         using var content = new ContentFolder(
             ("Prefabs/Box.yaml", "name: Box\ncomponents:\n  - type: ValueHolder\n    _count: 5\n    _label: boxed\n    _offset: [1, 2, 3]\n    _numbers: [4]\n  - type: Linker\n    _holder: .\n    _other: Lid\nchildren:\n  - name: Lid"),
@@ -89,6 +89,11 @@ public sealed class TemplateTests
         // Past the switch-over in both directions: the first clones copy by reflection, the later ones through generated code.
         for (var i = 0; i < (CompileOnRepeat<Action>.CallsBeforeCompile * 2) + 1; i++)
         {
+            if (i == CompileOnRepeat<Action>.CallsBeforeCompile)
+            {
+                await Task.WhenAll(CloneRecipe.For(typeof(ValueHolder)).Generated, CloneRecipe.For(typeof(Linker)).Generated).WaitAsync(TimeSpan.FromSeconds(30));
+            }
+
             var clone = content.World.Instantiate(template);
             var values = clone.GetComponent<ValueHolder>()!;
             var links = clone.GetComponent<Linker>()!;
