@@ -11,8 +11,12 @@ namespace Brewport.Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry
 {
-    /// <summary>Static renderers are batched per square of this many metres, so views can skip far squares.</summary>
-    public const float StaticCellSize = 8f;
+    /// <summary>
+    /// Static renderers are batched per square of this many metres, so views can skip far squares.
+    /// A level's view spans a few squares of this size: each draw call costs a software rasteriser
+    /// about what a few hundred triangles do, so smaller squares would cost more calls than they cull.
+    /// </summary>
+    public const float StaticCellSize = 16f;
 
     private const int ShadowBit = 1 << 8;
     private const int UnlitBit = 1 << 9;
