@@ -90,7 +90,7 @@ public sealed class MeshData
     public static MeshData For(PrimitiveMesh kind, MeshDetail detail) => Cache[(int)kind * DetailCount + (int)detail].Value;
 
     /// <summary>Whether a kind has curved faces, and so a coarse mesh with fewer of them.</summary>
-    public static bool IsRound(PrimitiveMesh kind) => kind is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
+    public static bool IsRound(PrimitiveMesh kind) => kind is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone or PrimitiveMesh.Disc;
 
     /// <summary>The detail an instance of <paramref name="kind"/> placed by <paramref name="model"/> is drawn at: coarse or tiny when round and small (see <see cref="CoarseBelow"/> and <see cref="TinyBelow"/>).</summary>
     public static MeshDetail DetailFor(PrimitiveMesh kind, in Matrix4x4 model)
@@ -137,6 +137,9 @@ public sealed class MeshData
                 break;
             case PrimitiveMesh.Quad:
                 builder.AddQuad(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX);
+                break;
+            case PrimitiveMesh.Disc:
+                builder.AddDisc(0f, 0.5f, segments, up: true);
                 break;
             case PrimitiveMesh.Sphere:
                 // An even count of rings keeps one on the equator, so the sphere spans its full width.

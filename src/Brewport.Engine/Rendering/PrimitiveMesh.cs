@@ -56,4 +56,11 @@ public enum PrimitiveMesh
     /// raised camera barely sees but the rasteriser still pays for.
     /// </summary>
     Quad,
+
+    /// <summary>
+    /// Radius 0.5 in the XZ plane, facing +Y, one sided, centred on the origin: a cylinder's top
+    /// alone. Saw blades, rotor blurs and painted rings, where a thin cylinder's sides and bottom
+    /// would add three times the triangles of the face that shows. Like the plane it casts no shadow.
+    /// </summary>
+    Disc,
 }

@@ -15,6 +15,7 @@ public sealed class MeshDataTests
         { PrimitiveMesh.Plane, new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, 5f) },
         { PrimitiveMesh.Cone, new Vector3(-0.5f), new Vector3(0.5f) },
         { PrimitiveMesh.Quad, new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f) },
+        { PrimitiveMesh.Disc, new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f) },
     };
 
     [Theory]
