@@ -73,8 +73,10 @@ internal sealed unsafe class FontFaceData
             return null;
         }
 
+        // Skyline packing (method 1) fits the glyphs into about half the rows that packing them
+        // row by row leaves, and every row saved is texture the window's start uploads.
         Rectangle* recs = null;
-        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 1);
 
         // As raylib does: each glyph's image becomes its part of the atlas, alpha included.
         for (var i = 0; i < codepoints.Length; i++)

@@ -34,6 +34,11 @@ internal static unsafe class NativeGl
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexSubImage2D =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export("glTexSubImage2D");
 
+    private static readonly delegate* unmanaged<int, uint*, void> GenTexturesGl = (delegate* unmanaged<int, uint*, void>)Export("glGenTextures");
+    private static readonly delegate* unmanaged<int, uint, void> BindTextureGl = (delegate* unmanaged<int, uint, void>)Export("glBindTexture");
+    private static delegate* unmanaged<int, int, int, int, int, void> _texStorage2D;
+    private static bool _texStorageLooked;
+
     public static bool Available => TexParameteri != null;
 
     /// <summary>Whether <see cref="TexSubImage"/> can be called.</summary>
@@ -65,6 +70,34 @@ internal static unsafe class NativeGl
         {
             TexSubImage2D(Texture2D, level, x, y, width, height, rgbaFormat, unsignedByte, rgba);
         }
+    }
+
+    /// <summary>
+    /// A texture with immutable storage for <paramref name="levels"/> mip levels of RGBA8
+    /// (glTexStorage2D, GL 4.2), its levels to be filled with <see cref="TexSubImage"/>; 0 when the
+    /// context lacks it. Filling levels of storage made once is a plain copy each, where defining
+    /// them one by one makes the driver gather them into a new texture when it is first used.
+    /// Leaves the texture bound to the active unit.
+    /// </summary>
+    public static uint CreateImmutableTexture(int levels, int width, int height)
+    {
+        const int rgba8 = 0x8058;
+        if (!_texStorageLooked)
+        {
+            _texStorageLooked = true;
+            _texStorage2D = (delegate* unmanaged<int, int, int, int, int, void>)ProcAddress("glTexStorage2D");
+        }
+
+        if (_texStorage2D == null || GenTexturesGl == null || BindTextureGl == null || TexSubImage2D == null)
+        {
+            return 0;
+        }
+
+        uint id = 0;
+        GenTexturesGl(1, &id);
+        BindTextureGl(Texture2D, id);
+        _texStorage2D(Texture2D, levels, rgba8, width, height);
+        return id;
     }
 
     /// <summary>glFinish: returns once the context has done all the work queued so far.</summary>
@@ -111,4 +144,27 @@ internal static unsafe class NativeGl
 
     private static nint Export(string name) =>
         Library != 0 && NativeLibrary.TryGetExport(Library, name, out var address) ? address : 0;
+
+    /// <summary>An entry point past GL 1.x: exported by some libraries, else asked of the platform's loader.</summary>
+    private static nint ProcAddress(string name)
+    {
+        if (Export(name) is var exported and not 0)
+        {
+            return exported;
+        }
+
+        var loaderName = OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB";
+        if (Export(loaderName) is not (var loader and not 0))
+        {
+            return 0;
+        }
+
+        var ascii = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* text = ascii)
+        {
+            var address = ((delegate* unmanaged<byte*, nint>)loader)(text);
+            // wglGetProcAddress answers a few small values instead of null for a missing function.
+            return address is >= -1 and <= 3 ? 0 : address;
+        }
+    }
 }

@@ -30,13 +30,33 @@ internal sealed unsafe class UiAtlas : IDisposable
     public static UiAtlas Upload(UiAtlasPixels pixels)
     {
         var image = pixels.TakeImage();
-        var texture = RL.LoadTextureFromImage(image);
+        var texture = UploadLevels(image);
         RL.UnloadImage(image);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         // The middle of the white cell: white at every level, whatever the filter reads around it.
         var centre = UiAtlasPixels.CellSize / 2;
         RL.SetShapesTexture(texture, new Rectangle(centre, pixels.CellsTop + centre, 1, 1));
         return new UiAtlas(texture, pixels);
+    }
+
+    /// <summary>The image with its mip levels into storage made once for all of them, or raylib's own upload where the context cannot.</summary>
+    private static Texture2D UploadLevels(Image image)
+    {
+        var id = NativeGl.CreateImmutableTexture(image.Mipmaps, image.Width, image.Height);
+        if (id == 0)
+        {
+            return RL.LoadTextureFromImage(image);
+        }
+
+        var data = (byte*)image.Data;
+        for (var level = 0; level < image.Mipmaps; level++)
+        {
+            var (width, height) = UiAtlasPixels.LevelSize(image.Width, image.Height, level);
+            NativeGl.TexSubImage(level, 0, 0, width, height, data + UiAtlasPixels.LevelOffset(image.Width, image.Height, level));
+        }
+
+        Rlgl.DisableTexture();
+        return new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = image.Mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>

@@ -19,8 +19,8 @@ internal sealed unsafe class UiAtlasPixels
 
     private const int MinimumWidth = 2048;
 
-    /// <summary>The white cell and room for the sprites a level shows, with some to spare.</summary>
-    private const int MinimumCells = 33;
+    /// <summary>The white cell and room for the sprites the levels show, with some to spare: two rows of a 2048-wide atlas.</summary>
+    private const int MinimumCells = 32;
 
     private readonly List<(FontFaceData Face, int X)> _faces;
 

@@ -65,7 +65,7 @@ public sealed class UiAtlasPixelsTests
         try
         {
             Assert.Equal(0, pixels.CellsTop);
-            Assert.True(pixels.Columns * pixels.Rows > 32);
+            Assert.True(pixels.Columns * pixels.Rows >= 32);
             Assert.Equal(UiAtlasPixels.LevelCount(image.Width, image.Height), image.Mipmaps);
             unsafe
             {
