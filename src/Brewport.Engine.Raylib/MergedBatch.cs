@@ -23,8 +23,11 @@ internal sealed unsafe class MergedBatch : GpuBatch
     private readonly MeshData _mesh;
     private readonly bool _masked;
     private readonly int _perChunk;
-    private byte[] _staging = [];
-    private ushort[] _indexStaging = [];
+    // Staging is shared by every merged batch: uploads run one after another on the render
+    // thread, and a level that reveals new squares as it opens would otherwise grow a fresh
+    // pair of arrays for each batch it fills for the first time.
+    private static byte[] staging = [];
+    private static ushort[] indexStaging = [];
     private long _uploads;
 
     public MergedBatch(GpuMesh gpuMesh, MeshData mesh)
@@ -43,8 +46,13 @@ internal sealed unsafe class MergedBatch : GpuBatch
         UploadedCount = batch.Count;
         if (batch.Count == 0)
         {
-            // Emptied (its level was unloaded, say): give the chunks back; they return on demand.
-            Dispose();
+            // Emptied (its level was unloaded, or the last closed block of a square opened): give
+            // the buffers back; they return on demand. The chunk objects stay for that return.
+            foreach (var chunk in _chunks)
+            {
+                chunk.Release();
+            }
+
             batch.ClearDirty();
             return 0;
         }
@@ -176,9 +184,9 @@ internal sealed unsafe class MergedBatch : GpuBatch
         var first = c * _perChunk;
         var live = Math.Min(_perChunk, batch.Count - first);
         var needed = live * _mesh.Indices.Length;
-        if (_indexStaging.Length < needed)
+        if (indexStaging.Length < needed)
         {
-            _indexStaging = new ushort[Math.Max(needed, _indexStaging.Length * 2)];
+            indexStaging = new ushort[Math.Max(needed, indexStaging.Length * 2)];
         }
 
         var faces = batch.Faces;
@@ -206,7 +214,7 @@ internal sealed unsafe class MergedBatch : GpuBatch
 
                     for (var k = f * MeshData.IndicesPerFace; k < (f + 1) * MeshData.IndicesPerFace; k++)
                     {
-                        _indexStaging[n++] = (ushort)(baseVertex + pattern[k]);
+                        indexStaging[n++] = (ushort)(baseVertex + pattern[k]);
                     }
                 }
             }
@@ -215,7 +223,7 @@ internal sealed unsafe class MergedBatch : GpuBatch
         chunk.IndexCount = n;
         if (n > 0)
         {
-            fixed (ushort* p = _indexStaging)
+            fixed (ushort* p = indexStaging)
             {
                 Rlgl.EnableVertexArray(chunk.VertexArray);
                 Rlgl.UpdateVertexBufferElements(chunk.ElementBuffer, p, n * sizeof(ushort), 0);
@@ -245,22 +253,22 @@ internal sealed unsafe class MergedBatch : GpuBatch
 
         var vertices = _mesh.VertexCount;
         var bytes = (to - from) * vertices * Stride;
-        if (_staging.Length < bytes)
+        if (staging.Length < bytes)
         {
-            _staging = new byte[Math.Max(bytes, _staging.Length * 2)];
+            staging = new byte[Math.Max(bytes, staging.Length * 2)];
         }
 
         var data = batch.InstanceData;
-        fixed (byte* staging = _staging)
+        fixed (byte* buffer = staging)
         {
-            var output = staging;
+            var output = buffer;
             for (var i = from; i < to; i++)
             {
                 output = WriteInstance(data.Slice(i * RenderBatch.FloatsPerInstance, RenderBatch.FloatsPerInstance), output);
             }
 
             var offset = (from - c * _perChunk) * vertices * Stride;
-            Rlgl.UpdateVertexBuffer(_chunks[c].VertexBuffer, staging, bytes, offset);
+            Rlgl.UpdateVertexBuffer(_chunks[c].VertexBuffer, buffer, bytes, offset);
         }
 
         return to - from;
@@ -312,7 +320,13 @@ internal sealed unsafe class MergedBatch : GpuBatch
         Rlgl.SetVertexAttribute(VertexLayout.Color, 4, Rlgl.UNSIGNED_BYTE, true, Stride, VertexLayout.MergedColorOffset);
         Rlgl.EnableVertexAttribute(VertexLayout.Color);
         var pattern = _mesh.Indices;
-        var indices = new ushort[capacity * pattern.Length];
+        var length = capacity * pattern.Length;
+        if (indexStaging.Length < length)
+        {
+            indexStaging = new ushort[Math.Max(length, indexStaging.Length * 2)];
+        }
+
+        var indices = indexStaging;
         for (var slot = 0; slot < capacity; slot++)
         {
             var baseVertex = slot * _mesh.VertexCount;
@@ -325,7 +339,7 @@ internal sealed unsafe class MergedBatch : GpuBatch
         fixed (ushort* p = indices)
         {
             // A cube chunk's list is rewritten as faces come and go.
-            chunk.ElementBuffer = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), _masked);
+            chunk.ElementBuffer = Rlgl.LoadVertexBufferElement(p, length * sizeof(ushort), _masked);
         }
 
         Rlgl.DisableVertexArray();

@@ -5,16 +5,25 @@ public sealed class GameEvent : GameEventBase<Action>
 {
     public void Invoke()
     {
-        foreach (var listener in Snapshot)
+        var listeners = BeginInvoke(out var count);
+        try
         {
-            try
+            for (var i = 0; i < count; i++)
             {
-                listener();
+                var listener = listeners[i];
+                try
+                {
+                    listener();
+                }
+                catch (Exception e)
+                {
+                    Report(e, listener);
+                }
             }
-            catch (Exception e)
-            {
-                Report(e, listener);
-            }
+        }
+        finally
+        {
+            EndInvoke();
         }
     }
 }

@@ -5,16 +5,25 @@ public sealed class GameEvent<T> : GameEventBase<Action<T>>
 {
     public void Invoke(T argument)
     {
-        foreach (var listener in Snapshot)
+        var listeners = BeginInvoke(out var count);
+        try
         {
-            try
+            for (var i = 0; i < count; i++)
             {
-                listener(argument);
+                var listener = listeners[i];
+                try
+                {
+                    listener(argument);
+                }
+                catch (Exception e)
+                {
+                    Report(e, listener);
+                }
             }
-            catch (Exception e)
-            {
-                Report(e, listener);
-            }
+        }
+        finally
+        {
+            EndInvoke();
         }
     }
 }

@@ -18,6 +18,8 @@ public sealed class MeshRenderer : Component
     [SerializeField] private bool _static;
     [SerializeField] private bool _unlit;
 
+    public MeshRenderer() => Occluder = new StaticOcclusion.Occluder(this);
+
     public PrimitiveMesh Mesh
     {
         get => _mesh;
@@ -88,7 +90,11 @@ public sealed class MeshRenderer : Component
     internal RenderRegistry? Registry { get; set; }
 
     /// <summary>Its box for hidden-face culling, made the first time it is registered as a static block.</summary>
-    internal StaticOcclusion.Occluder? Occluder { get; set; }
+    /// <summary>
+    /// The renderer's record in the static occlusion, made with the renderer: a block first shown
+    /// while the game runs (a stand-in block of a room being opened) then costs nothing to file.
+    /// </summary>
+    internal StaticOcclusion.Occluder Occluder { get; }
 
     protected internal override void OnEnable() => World.Rendering.Add(this);
 

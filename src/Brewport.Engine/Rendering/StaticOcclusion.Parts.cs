@@ -7,7 +7,7 @@ internal sealed partial class StaticOcclusion
     /// <summary>A tracked static cube or plane: its world box and where each of its mesh faces points.</summary>
     internal sealed class Occluder
     {
-        private readonly byte[] _worldFace = new byte[MeshData.CubeFaceCount];
+        private FaceMap _worldFace;
 
         public Occluder(MeshRenderer renderer) => Renderer = renderer;
 
@@ -89,6 +89,13 @@ internal sealed partial class StaticOcclusion
             Max = centre + extent;
             return true;
         }
+    }
+
+    /// <summary>The world face of each of the cube's six mesh faces, kept inside the occluder.</summary>
+    [System.Runtime.CompilerServices.InlineArray(MeshData.CubeFaceCount)]
+    private struct FaceMap
+    {
+        private byte _first;
     }
 
     /// <summary>A rectangle of a face in the face's own two axes (u, v).</summary>

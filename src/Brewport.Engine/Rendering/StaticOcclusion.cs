@@ -38,7 +38,7 @@ internal sealed partial class StaticOcclusion
     /// <summary>Starts tracking <paramref name="renderer"/> at world matrix <paramref name="m"/>; its faces and its neighbours' are worked out at the next <see cref="Update"/>.</summary>
     public void Add(MeshRenderer renderer, in Matrix4x4 m)
     {
-        var occluder = renderer.Occluder ??= new Occluder(renderer);
+        var occluder = renderer.Occluder;
         if (occluder.Registered || !occluder.Place(m))
         {
             return;

@@ -18,6 +18,11 @@ public sealed class RecipeComponentsTracker : Component
     [SerializeField] private Animator? _animator;
     private readonly Dictionary<ResId, ProductCounter> _trackers = new();
     private readonly List<ResId> _staleKeys = new();
+
+    // Counters whose resource left the list wait here, switched off and out of the row, for the
+    // next resource that joins it: a station's pop-up and price change their resources all the time.
+    private readonly List<ProductCounter> _parked = new();
+    private Transform? _parking;
     private bool _didFirstClean;
 
     /// <summary>The counter of every resource now shown.</summary>
@@ -92,7 +97,7 @@ public sealed class RecipeComponentsTracker : Component
             return null;
         }
 
-        var counter = World.Instantiate(_counterPrefab.GameObject, Parent).GetComponent<ProductCounter>();
+        var counter = TakeParked(_counterPrefab) ?? World.Instantiate(_counterPrefab.GameObject, Parent).GetComponent<ProductCounter>();
         if (counter is null)
         {
             return null;
@@ -120,13 +125,49 @@ public sealed class RecipeComponentsTracker : Component
         {
             if (IsAlive(_trackers[key]))
             {
-                World.Destroy(_trackers[key].GameObject);
+                Park(_trackers[key]);
             }
 
             _trackers.Remove(key);
         }
 
         _staleKeys.Clear();
+    }
+
+    /// <summary>A parked counter, reset to the template's first state and put last in the row; null when none waits.</summary>
+    private ProductCounter? TakeParked(ProductCounter template)
+    {
+        while (_parked.Count > 0)
+        {
+            var counter = _parked[^1];
+            _parked.RemoveAt(_parked.Count - 1);
+            if (!IsAlive(counter))
+            {
+                continue;
+            }
+
+            counter.ResetTo(template);
+            counter.Transform.SetParent(Parent, worldPositionStays: false);
+            counter.GameObject.SetActive(true);
+            return counter;
+        }
+
+        return null;
+    }
+
+    private void Park(ProductCounter counter)
+    {
+        if (_parking is null || _parking.GameObject.IsDestroyed)
+        {
+            var parking = new GameObject("Parked", GameObject.Scene);
+            parking.SetActive(false);
+            _parking = parking.Transform;
+            _parking.SetParent(Transform, worldPositionStays: false);
+        }
+
+        counter.GameObject.SetActive(false);
+        counter.Transform.SetParent(_parking, worldPositionStays: false);
+        _parked.Add(counter);
     }
 
     private static bool Names(List<ResourceAmount> components, ResId key)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -9,12 +8,14 @@ namespace Brewport.Game.Persistence;
 /// Writes one saved record as compact JSON: its saved fields (see <see cref="SavedFields"/>) in
 /// order, named as declared; integers and enums as JSON integers, floats as the shortest text that
 /// reads back to the same value, booleans, strings (an absent string as <c>""</c>), vectors as
-/// <c>{"x":…,"y":…,"z":…}</c>, lists and arrays as arrays, nested records as objects.
+/// <c>{"x":…,"y":…,"z":…}</c>, lists and arrays as arrays, nested records as objects. Each record
+/// type is written by a writer made for it (see <see cref="SaveRecordWriters"/>), which reads its
+/// fields typed: a save round writes every record each second and boxes none of their values.
 /// </summary>
 internal static class SaveRecordWriter
 {
     /// <summary>Deeper nesting means a record that refers to itself; the format has no way to write that.</summary>
-    private const int MaxDepth = 32;
+    internal const int MaxDepth = 32;
 
     /// <exception cref="NotSupportedException">The record holds a field of a type that cannot be saved.</exception>
     public static string ToJson(object record)
@@ -28,144 +29,119 @@ internal static class SaveRecordWriter
     /// <exception cref="NotSupportedException">The record holds a field of a type that cannot be saved.</exception>
     public static void Append(StringBuilder text, object record) => WriteRecord(text, record, 0);
 
-    private static void WriteRecord(StringBuilder text, object record, int depth)
+    /// <summary>A record of any type, by its own type's writer.</summary>
+    internal static void WriteRecord(StringBuilder text, object record, int depth)
+    {
+        CheckDepth(record.GetType(), depth);
+        SaveRecordWriters.For(record.GetType())(text, record, depth);
+    }
+
+    /// <summary>A nested record held by reference: a missing one reads back as a fresh one with its defaults.</summary>
+    internal static void WriteRecordOrEmpty(StringBuilder text, object? record, int depth)
+    {
+        if (record is null)
+        {
+            text.Append("{}");
+            return;
+        }
+
+        WriteRecord(text, record, depth);
+    }
+
+    internal static void CheckDepth(Type type, int depth)
     {
         if (depth > MaxDepth)
         {
-            throw new NotSupportedException($"{record.GetType().Name} nests deeper than {MaxDepth} records");
+            throw new NotSupportedException($"{type.Name} nests deeper than {MaxDepth} records");
         }
+    }
 
+    internal static void WriteLiteral(StringBuilder text, string literal) => text.Append(literal);
+
+    internal static void WriteBool(StringBuilder text, bool value) => text.Append(value ? "true" : "false");
+
+    // Numbers are formatted into a span on the stack: no string, and no boxing on the way to it.
+    internal static void WriteInt64(StringBuilder text, long value)
+    {
+        Span<char> digits = stackalloc char[24];
+        value.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+        text.Append(digits[..length]);
+    }
+
+    internal static void WriteUInt64(StringBuilder text, ulong value)
+    {
+        Span<char> digits = stackalloc char[24];
+        value.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+        text.Append(digits[..length]);
+    }
+
+    internal static void WriteSingle(StringBuilder text, float value) => WriteNumber(text, value, isFloat: true);
+
+    internal static void WriteDouble(StringBuilder text, double value) => WriteNumber(text, value, isFloat: false);
+
+    internal static void WriteString(StringBuilder text, string? value) =>
+        SaveFileFormat.AppendString(text, value ?? string.Empty, asciiOnly: false);
+
+    internal static void WriteVector2(StringBuilder text, Vector2 v)
+    {
         text.Append('{');
-        var first = true;
-        foreach (var field in SavedFields.Of(record.GetType()))
-        {
-            if (!first)
-            {
-                text.Append(',');
-            }
-
-            first = false;
-            SaveFileFormat.AppendString(text, field.Name, asciiOnly: false);
-            text.Append(':');
-            WriteValue(text, field.GetValue(record), field.FieldType, depth + 1);
-        }
-
+        WriteComponents(text, v.X, v.Y);
         text.Append('}');
     }
 
-    private static void WriteValue(StringBuilder text, object? value, Type type, int depth)
+    internal static void WriteVector3(StringBuilder text, Vector3 v)
     {
-        switch (SavedFields.KindOf(type))
-        {
-            case SavedFields.Kind.Bool:
-                text.Append((bool)value! ? "true" : "false");
-                break;
-            case SavedFields.Kind.Integer:
-            case SavedFields.Kind.Enum:
-                WriteInteger(text, value!);
-                break;
-            case SavedFields.Kind.Float:
-                WriteNumber(text, value is float f ? f : (double)value!, value is float);
-                break;
-            case SavedFields.Kind.String:
-                SaveFileFormat.AppendString(text, (string?)value ?? string.Empty, asciiOnly: false);
-                break;
-            case SavedFields.Kind.Vector:
-                WriteVector(text, value!);
-                break;
-            case SavedFields.Kind.Array:
-            case SavedFields.Kind.List:
-                WriteSequence(text, (IEnumerable?)value, SavedFields.ElementOf(type), depth);
-                break;
-            default:
-                if (value is null)
-                {
-                    // A missing nested record reads back as a fresh one with its defaults.
-                    text.Append("{}");
-                }
-                else
-                {
-                    WriteRecord(text, value, depth);
-                }
-
-                break;
-        }
+        text.Append('{');
+        WriteComponents(text, v.X, v.Y);
+        WriteComponent(text, 'z', v.Z);
+        text.Append('}');
     }
 
-    private static void WriteSequence(StringBuilder text, IEnumerable? items, Type elementType, int depth)
+    internal static void WriteVector4(StringBuilder text, Vector4 v)
+    {
+        text.Append('{');
+        WriteComponents(text, v.X, v.Y);
+        WriteComponent(text, 'z', v.Z);
+        WriteComponent(text, 'w', v.W);
+        text.Append('}');
+    }
+
+    internal static void WriteQuaternion(StringBuilder text, Quaternion q)
+    {
+        text.Append('{');
+        WriteComponents(text, q.X, q.Y);
+        WriteComponent(text, 'z', q.Z);
+        WriteComponent(text, 'w', q.W);
+        text.Append('}');
+    }
+
+    /// <summary>A list or array; its element type is only looked at when there is an element to write.</summary>
+    internal static void WriteList<T>(StringBuilder text, IReadOnlyList<T>? items, int depth)
     {
         text.Append('[');
-        if (items is IList list)
+        if (items is { Count: > 0 })
         {
-            // By index: an enumerator through the interface would be one more object per list.
-            for (var i = 0; i < list.Count; i++)
+            var write = SaveRecordWriters.ValueWriter<T>();
+            for (var i = 0; i < items.Count; i++)
             {
                 if (i > 0)
                 {
                     text.Append(',');
                 }
 
-                WriteValue(text, list[i], elementType, depth + 1);
-            }
-        }
-        else if (items is not null)
-        {
-            var first = true;
-            foreach (var item in items)
-            {
-                if (!first)
-                {
-                    text.Append(',');
-                }
-
-                first = false;
-                WriteValue(text, item, elementType, depth + 1);
+                write(text, items[i], depth + 1);
             }
         }
 
         text.Append(']');
     }
 
-    /// <summary>An integer or an enum's number, written without a string in between.</summary>
-    private static void WriteInteger(StringBuilder text, object value)
+    /// <summary>A nested record held by value.</summary>
+    internal static void WriteStruct<T>(StringBuilder text, T record, int depth)
+        where T : struct
     {
-        if (value is ulong || (value is Enum && Enum.GetUnderlyingType(value.GetType()) == typeof(ulong)))
-        {
-            text.Append(CultureInfo.InvariantCulture, $"{Convert.ToUInt64(value, CultureInfo.InvariantCulture)}");
-        }
-        else
-        {
-            text.Append(CultureInfo.InvariantCulture, $"{Convert.ToInt64(value, CultureInfo.InvariantCulture)}");
-        }
-    }
-
-    private static void WriteVector(StringBuilder text, object vector)
-    {
-        text.Append('{');
-        switch (vector)
-        {
-            case Vector2 v:
-                WriteComponents(text, v.X, v.Y);
-                break;
-            case Vector3 v:
-                WriteComponents(text, v.X, v.Y);
-                WriteComponent(text, 'z', v.Z);
-                break;
-            case Vector4 v:
-                WriteComponents(text, v.X, v.Y);
-                WriteComponent(text, 'z', v.Z);
-                WriteComponent(text, 'w', v.W);
-                break;
-            case Quaternion q:
-                WriteComponents(text, q.X, q.Y);
-                WriteComponent(text, 'z', q.Z);
-                WriteComponent(text, 'w', q.W);
-                break;
-            default:
-                throw new NotSupportedException($"{vector.GetType().Name} is not a vector");
-        }
-
-        text.Append('}');
+        CheckDepth(typeof(T), depth);
+        SaveRecordWriters.StructWriter<T>()(text, record, depth);
     }
 
     private static void WriteComponents(StringBuilder text, float x, float y)
@@ -190,13 +166,17 @@ internal static class SaveRecordWriter
             return;
         }
 
+        Span<char> digits = stackalloc char[40];
+        var length = 0;
         if (isFloat)
         {
-            text.Append(CultureInfo.InvariantCulture, $"{(float)value:R}");
+            ((float)value).TryFormat(digits, out length, "R", CultureInfo.InvariantCulture);
         }
         else
         {
-            text.Append(CultureInfo.InvariantCulture, $"{value:R}");
+            value.TryFormat(digits, out length, "R", CultureInfo.InvariantCulture);
         }
+
+        text.Append(digits[..length]);
     }
 }

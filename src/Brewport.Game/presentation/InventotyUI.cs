@@ -29,6 +29,12 @@ public class InventotyUI : Component
 
     private readonly List<ProductCounter> _currentResources = new();
     private readonly List<Storage> _sorted = new();
+
+    // Items of resources the player no longer holds wait here, switched off and out of the panel,
+    // for the next resource to appear: cups come and go from the inventory all the time. Empty
+    // slots are not kept: they are made anew on every update.
+    private readonly List<ProductCounter> _parked = new();
+    private Transform? _parking;
     private Inventory? _inventory;
     private AdventureEvents? _events;
     private Action<Storage>? _onStorageChanged;
@@ -75,7 +81,7 @@ public class InventotyUI : Component
             {
                 item.ResourceAmount = shown;
             }
-            else if (CreateItem() is { } created)
+            else if (CreateItem(forResource: true) is { } created)
             {
                 created.ResourceAmount = shown;
                 _currentResources.Add(created);
@@ -97,7 +103,7 @@ public class InventotyUI : Component
 
         if (_addEmptySlots)
         {
-            while (_currentResources.Count < _resourcesToShow && CreateItem() is { } slot)
+            while (_currentResources.Count < _resourcesToShow && CreateItem(forResource: false) is { } slot)
             {
                 slot.ResourceAmount = new ResourceAmount(ResId.None, 0);
                 _currentResources.Add(slot);
@@ -213,7 +219,11 @@ public class InventotyUI : Component
             var item = _currentResources[i];
             if (!EngineObject.IsAlive(item) || !GetInventoryResourceWithId(item.Resource))
             {
-                if (EngineObject.IsAlive(item))
+                if (EngineObject.IsAlive(item) && item.Resource != ResId.None)
+                {
+                    Park(item);
+                }
+                else if (EngineObject.IsAlive(item))
                 {
                     World.Destroy(item.GameObject);
                 }
@@ -223,13 +233,46 @@ public class InventotyUI : Component
         }
     }
 
-    private ProductCounter? CreateItem()
+    /// <summary>
+    /// A new item under the panel. An item for a resource may be a parked one; an empty slot is
+    /// always a fresh copy, since an item decides on its first frame whether it draws as a slot.
+    /// </summary>
+    private ProductCounter? CreateItem(bool forResource)
     {
         if (_itemPrefab is null || _itemPrefab.IsDestroyed || _parent is null)
         {
             return null;
         }
 
+        while (forResource && _parked.Count > 0)
+        {
+            var item = _parked[^1];
+            _parked.RemoveAt(_parked.Count - 1);
+            if (EngineObject.IsAlive(item))
+            {
+                // Back as a fresh copy of the template would come: last in the panel, as it starts.
+                item.ResetTo(_itemPrefab);
+                item.Transform.SetParent(_parent, worldPositionStays: false);
+                item.GameObject.SetActive(_itemPrefab.GameObject.ActiveSelf);
+                return item;
+            }
+        }
+
         return World.Instantiate(_itemPrefab.GameObject, _parent).GetComponent<ProductCounter>();
+    }
+
+    private void Park(ProductCounter item)
+    {
+        if (_parking is null || _parking.GameObject.IsDestroyed)
+        {
+            var parking = new GameObject("Parked", GameObject.Scene);
+            parking.SetActive(false);
+            _parking = parking.Transform;
+            _parking.SetParent(Transform, worldPositionStays: false);
+        }
+
+        item.GameObject.SetActive(false);
+        item.Transform.SetParent(_parking, worldPositionStays: false);
+        _parked.Add(item);
     }
 }

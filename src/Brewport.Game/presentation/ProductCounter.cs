@@ -128,6 +128,45 @@ public class ProductCounter : Component
         }
     }
 
+    /// <summary>
+    /// Puts a view that is about to be used again back the way a fresh copy of
+    /// <paramref name="template"/> starts: its amount and label, icon, amount box and markers, and
+    /// no feedback playing. The model under the spawn point stays: the next resource assignment
+    /// keeps or replaces it.
+    /// </summary>
+    public void ResetTo(ProductCounter template)
+    {
+        _use2DConcept = template._use2DConcept;
+        _resourceAmount = template._resourceAmount;
+        if (_count is not null && template._count is not null)
+        {
+            _count.Value = template._count.Value;
+        }
+
+        if (_icon is not null && template._icon is not null)
+        {
+            _icon.Sprite = template._icon.Sprite;
+            _icon.GameObject.SetActive(template._icon.GameObject.ActiveSelf);
+        }
+
+        if (_counter is not null && template._counter is not null)
+        {
+            _counter.GameObject.SetActive(template._counter.GameObject.ActiveSelf);
+        }
+
+        if (_plusImage is not null && template._plusImage is not null)
+        {
+            _plusImage.GameObject.SetActive(template._plusImage.GameObject.ActiveSelf);
+        }
+
+        if (_deliveredImage is not null && template._deliveredImage is not null)
+        {
+            _deliveredImage.Enabled = template._deliveredImage.Enabled;
+        }
+
+        _insufficientResourcesAnimation?.Stop();
+    }
+
     protected override void Awake()
     {
         // The feedback clip plays only on demand, never by itself when the view appears.

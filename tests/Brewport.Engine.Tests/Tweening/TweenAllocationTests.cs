@@ -35,6 +35,34 @@ public sealed class TweenAllocationTests
         Assert.Equal(3, f.World.Tweens.ActiveCount);
     }
 
+    /// <summary>Cells and tokens start transform tweens all the time: each costs the tween object and nothing more.</summary>
+    [Fact]
+    public void StartingATransformTweenAllocatesOnlyTheTween()
+    {
+        using var f = new TweenFixture();
+        var transform = f.Target.Transform;
+        Func<Vector3> get = () => transform.Position;
+        Action<Vector3> set = v => transform.Position = v;
+        long Cost(Action start)
+        {
+            start();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            start();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // Warms the runner's list far enough for both measurements.
+        for (var i = 0; i < 64; i++)
+        {
+            f.World.Tweens.To(get, set, Vector3.One, 1f);
+        }
+
+        var plain = Cost(() => f.World.Tweens.To(get, set, Vector3.One, 1f));
+        Assert.Equal(plain, Cost(() => transform.DoMove(Vector3.One, 1f)));
+        Assert.Equal(plain, Cost(() => transform.DoScale(Vector3.One, 1f)));
+        Assert.Equal(plain, Cost(() => transform.DoLocalMove(Vector3.One, 1f)));
+    }
+
     private static void Advance(TweenFixture f, float dt)
     {
         f.World.Time.Advance(dt);

@@ -37,6 +37,27 @@ public sealed class RecipeComponentsTrackerTests : IDisposable
         Assert.Empty(Shown(panel));
     }
 
+    /// <summary>A counter whose resource left waits out of the row and becomes the counter of the next resource that joins.</summary>
+    [Fact]
+    public void A_counter_that_goes_is_parked_and_comes_back_last_for_the_next_new_resource()
+    {
+        var panel = Start();
+        panel.Setup([Of(Coffee, 3), Of(Tea, 1)]);
+        var coffee = panel.Trackers[Coffee];
+
+        panel.Setup([Of(Tea, 1)]);
+        _game.World.Step();
+        Assert.Equal([Tea], Shown(panel));
+        Assert.False(coffee.IsDestroyed || coffee.GameObject.ActiveInHierarchy);
+
+        panel.Setup([Of(Tea, 1), Of(Bag, 6)]);
+        _game.World.Step();
+        Assert.Same(coffee, panel.Trackers[Bag]);
+        Assert.Equal([Tea, Bag], Shown(panel));
+        Assert.Equal(["1 TeaCupFull", "6 CoffeeBag"], Amounts(panel));
+        Assert.Equal([true, false], Pluses(panel));
+    }
+
     [Fact]
     public void Every_counter_but_the_last_carries_a_plus()
     {

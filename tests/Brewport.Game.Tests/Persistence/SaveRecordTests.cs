@@ -123,6 +123,36 @@ public sealed class SaveRecordTests
         Assert.Equal(before, SaveRecordWriter.ToJson(record));
     }
 
+    /// <summary>The saver writes every record each second of play: once warm, writing into a reused builder makes no garbage.</summary>
+    [Fact]
+    public void Writing_a_record_into_a_reused_builder_allocates_nothing_once_warm()
+    {
+        var record = new Sample { Count = -7, Big = 1L << 40, Ratio = 0.1f, Flag = true, Label = "a \"b\"", Mode = SampleMode.Second, Where = new Vector3(1.5f, -2f, 3f), Numbers = [1, 2] };
+        record.Items.Add(new Sample.Item { Name = "cup", Extra = 2 });
+        var inventory = new Inventory.SaveData();
+        inventory.Storages.Add(new Storage(ResId.Coin, 3));
+        var text = new System.Text.StringBuilder(1024);
+        object amount = new ResourceAmount(new ResId("Heart"), 2);
+        void Write()
+        {
+            text.Clear();
+            SaveRecordWriter.Append(text, record);
+            SaveRecordWriter.Append(text, inventory);
+            SaveRecordWriter.Append(text, amount);
+        }
+
+        Write();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            Write();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(SaveRecordWriter.ToJson(record) + SaveRecordWriter.ToJson(inventory) + "{\"Resource\":{\"Id\":\"Heart\"},\"Amount\":2}", text.ToString());
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_field_of_a_type_the_format_cannot_hold_fails_loudly()
     {

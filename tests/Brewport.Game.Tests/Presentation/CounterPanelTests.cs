@@ -75,6 +75,30 @@ public sealed class CounterPanelTests : IDisposable
         Assert.False(_items.GameObject.ActiveSelf);
     }
 
+    /// <summary>The item of a resource that left waits out of the panel and shows the next resource to arrive, after those already shown.</summary>
+    [Fact]
+    public void The_item_of_a_removed_storage_comes_back_last_for_the_next_resource()
+    {
+        Load();
+        Inventory.AddResource(new ResourceAmount(ResId.Coin, 2));
+        Inventory.AddResource(new ResourceAmount(new ResId("Heart"), 1));
+        _game.World.Step();
+        var coin = _panel.GetProductCounterWithId(ResId.Coin)!;
+
+        Inventory.RemoveResource(new ResourceAmount(ResId.Coin, 2));
+        _game.World.Step();
+        Assert.Equal(["Heart"], _panel.Items.Select(i => i.Resource.Id));
+        Assert.False(coin.IsDestroyed || coin.GameObject.ActiveInHierarchy);
+        Assert.Equal(1, _items.ChildCount);
+
+        Inventory.AddResource(new ResourceAmount(new ResId("Canister"), 3));
+        _game.World.Step();
+        Assert.Same(coin, _panel.GetProductCounterWithId(new ResId("Canister")));
+        Assert.Equal(["Heart", "Canister"], _items.Children.Select(c => c.GameObject.GetComponent<ProductCounter>()!.Resource.Id));
+        Assert.Equal(3, coin.Amount);
+        Assert.True(coin.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_missing_resource_joins_the_visible_items_and_plays_missing_only_when_the_player_has_none()
     {

@@ -109,6 +109,31 @@ public sealed class CounterViewTests : IDisposable
         Assert.Equal(new ResourceAmount(ResId.Coin, 5), view.View.ResourceAmount);
     }
 
+    /// <summary>A view used again (a panel's counter for the next resource) starts as a fresh copy of its template would.</summary>
+    [Fact]
+    public void A_view_reset_to_its_template_gets_back_its_amount_label_box_and_markers()
+    {
+        var template = CounterViews.Build(_registry, asTemplate: true);
+        template.Count.Value = "0";
+        template.Delivered.Enabled = false;
+        var view = CounterViews.Build(_registry);
+        view.View.ResourceAmount = new ResourceAmount(Heart, 1);
+        view.View.ShowPlus(false);
+        view.View.wasDelivered = true;
+        view.View.Use2DConcept = false;
+
+        view.View.ResetTo(template.View);
+
+        Assert.True(view.CounterBox.GameObject.ActiveSelf);
+        Assert.True(view.Plus.GameObject.ActiveSelf);
+        Assert.False(view.Delivered.Enabled);
+        Assert.Equal("0", view.Count.Value);
+        Assert.Equal(default, view.View.ResourceAmount);
+        Assert.True(view.View.Use2DConcept);
+        view.View.ResourceAmount = new ResourceAmount(Heart, 4);
+        Assert.Equal(("4", true), (view.Count.Value, view.CounterBox.GameObject.ActiveSelf));
+    }
+
     [Fact]
     public void A_3D_token_keeps_exactly_one_model_that_casts_no_shadow_and_replaces_it_for_another_resource()
     {
