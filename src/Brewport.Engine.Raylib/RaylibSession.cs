@@ -7,10 +7,11 @@ namespace Brewport.Engine.Raylib;
 /// <summary>
 /// Everything that lives as long as the window: the scene renderer and its GPU resources, the UI
 /// renderer with its fonts and textures, the input source and the sound device. Created after the
-/// window opens and disposed before it closes, since every resource needs the GL context. Making
-/// them touches nothing of the world but its log, so it may overlap the world's loading on another
-/// thread; once <see cref="Bind"/> has run, the world's input, text measuring, world-space
-/// projection and audio go through it.
+/// window opens and released before it closes, since every resource but the sound needs the GL
+/// context. Making them touches nothing of the world but its log, so it may overlap the world's
+/// loading on another thread; once <see cref="Bind"/> has run, the world's input, text measuring,
+/// world-space projection and audio go through it. Unbound again, all but the sound, the world
+/// may quit on another thread while the window closes.
 /// </summary>
 internal sealed class RaylibSession : IDisposable
 {
@@ -25,6 +26,7 @@ internal sealed class RaylibSession : IDisposable
     private readonly EdgeSmoothing? _smoothing;
     private readonly string _rendererName;
     private readonly bool _softwareRenderer;
+    private bool _windowReleased;
 
     /// <summary>The GPU resources for <paramref name="world"/>, finishing what <paramref name="headStart"/> began, or doing it all here when it is null.</summary>
     public RaylibSession(World world, RaylibHostOptions options, SessionHeadStart? headStart = null)
@@ -105,6 +107,31 @@ internal sealed class RaylibSession : IDisposable
         _ui.Draw(_world.UI.BuildDrawList(), _world.Rendering.Stats);
     }
 
+    /// <summary>Takes the window's input, text measuring and projection back from the world; its sound stays until <see cref="Dispose"/>.</summary>
+    public void Unbind()
+    {
+        _world.Input.Source = null;
+        _world.UI.TextMeasurer = Brewport.Engine.UI.ApproximateTextMeasurer.Instance;
+        _world.UI.Projector = null;
+    }
+
+    /// <summary>Gives back everything that needs the window (the GPU's resources, the input hooks), all but the sound; after <see cref="Unbind"/>, before the window closes.</summary>
+    public void ReleaseWindow()
+    {
+        if (_windowReleased)
+        {
+            return;
+        }
+
+        _windowReleased = true;
+        _input.Dispose();
+        _particles?.Dispose();
+        _scene?.Dispose();
+        _smoothing?.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+
     public void Dispose()
     {
         if (ReferenceEquals(_world.Audio, _audio))
@@ -112,15 +139,8 @@ internal sealed class RaylibSession : IDisposable
             _world.Audio = NullAudioDevice.Instance;
         }
 
-        _world.Input.Source = null;
-        _input.Dispose();
-        _world.UI.TextMeasurer = Brewport.Engine.UI.ApproximateTextMeasurer.Instance;
-        _world.UI.Projector = null;
-        _particles?.Dispose();
-        _scene?.Dispose();
-        _smoothing?.Dispose();
-        _textures.Dispose();
-        _fonts.Dispose();
+        Unbind();
+        ReleaseWindow();
         _audio?.Dispose();
     }
 
