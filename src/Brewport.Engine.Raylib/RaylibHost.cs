@@ -109,7 +109,7 @@ public sealed class RaylibHost
         var world = _world;
         var loading = _load is null ? null : WorldLoader.Start(_create ?? (() => world), _load, _options.RememberPlacement);
         var placement = loading is null && _options.RememberPlacement ? WindowPlacement.Load(_world.Preferences) : null;
-        var headStart = SessionHeadStart.Start(_options);
+        var headStart = SessionHeadStart.Start(_options, warmUp: loading is not null);
         RaylibWindow window;
         try
         {

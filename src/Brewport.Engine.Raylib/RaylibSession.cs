@@ -26,12 +26,14 @@ internal sealed class RaylibSession : IDisposable
     private readonly EdgeSmoothing? _smoothing;
     private readonly string _rendererName;
     private readonly bool _softwareRenderer;
+    private readonly Task<GpuWarmUp>? _warmUp;
     private bool _windowReleased;
 
     /// <summary>The GPU resources for <paramref name="world"/>, finishing what <paramref name="headStart"/> began, or doing it all here when it is null.</summary>
     public RaylibSession(World world, RaylibHostOptions options, SessionHeadStart? headStart = null)
     {
         _world = world;
+        _warmUp = headStart?.WarmUp;
         _scene = SceneRenderer.Create(world.Log);
         _particles = _scene is null ? null : ParticleRenderer.Create(world);
         if (options.SmoothEdges && _scene is not null && NativeGl.Integer(NativeGl.Samples) is null or <= 1)
@@ -56,7 +58,12 @@ internal sealed class RaylibSession : IDisposable
     }
 
     /// <summary>Draws a throwaway scene into the back buffer, not presented, so the level's first frame finds the driver's code compiled.</summary>
-    public void WarmUp() => GpuWarmUp.Run(_scene, _ui, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+    public void WarmUp()
+    {
+        var (width, height) = (RL.GetRenderWidth(), RL.GetRenderHeight());
+        using var scene = _warmUp?.Result ?? GpuWarmUp.Build(width, height);
+        scene.Draw(_scene, _ui, width, height);
+    }
 
     /// <summary>Routes the world's input, text measuring and sound through this window; call on the world's thread once it has loaded.</summary>
     public RaylibSession Bind()
