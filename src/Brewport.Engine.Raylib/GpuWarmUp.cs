@@ -7,29 +7,48 @@ using RL = Raylib_cs.Raylib;
 namespace Brewport.Engine.Raylib;
 
 /// <summary>
-/// Draws a throwaway scene once into the back buffer, never presented, while the level loads on
+/// A throwaway scene drawn once into the back buffer, never presented, while the level loads on
 /// another thread: Mesa's software rasteriser compiles each program's code for the states it is
 /// drawn with on the first draw, tens of milliseconds that would otherwise land in the level's
 /// first frame. The scene has what every level has: a lit floor, static and moving shadow
-/// casters, an unlit part, and text and a panel over them. The next frame clears the buffer.
+/// casters, an unlit part, and text and a panel over them. Building and stepping it needs no GL
+/// context, so a worker does that while the window opens; only the draw is left to the GL thread.
+/// The next frame clears the buffer.
 /// </summary>
-internal static class GpuWarmUp
+internal sealed class GpuWarmUp : IDisposable
 {
-    public static void Run(SceneRenderer? scene, UiRenderer ui, int width, int height)
+    private readonly World _world;
+    private readonly RenderView _view;
+
+    private GpuWarmUp(World world, RenderView view)
     {
-        using var world = new World(new WorldOptions { ManualClockStart = DateTime.UnixEpoch });
+        _world = world;
+        _view = view;
+    }
+
+    /// <summary>Builds the scene for a screen of the given size and steps it once; on any thread.</summary>
+    public static GpuWarmUp Build(int width, int height)
+    {
+        var world = new World(new WorldOptions { ManualClockStart = DateTime.UnixEpoch });
         Build(world.Scenes.ActiveScene);
         world.Input.SetScreenSize(new Vector2(width, height));
         world.Step();
-        var view = world.Rendering.PrepareFrame();
+        return new GpuWarmUp(world, world.Rendering.PrepareFrame());
+    }
+
+    /// <summary>Draws the scene into the back buffer of a screen <paramref name="width"/> by <paramref name="height"/>; on the GL thread.</summary>
+    public void Draw(SceneRenderer? scene, UiRenderer ui, int width, int height)
+    {
         RL.BeginDrawing();
-        RL.ClearBackground(RaylibConvert.ToRaylib(view.ClearColor));
-        scene?.Draw(world.Rendering, view, width, height);
-        ui.Draw(world.UI.BuildDrawList(), world.Rendering.Stats);
+        RL.ClearBackground(RaylibConvert.ToRaylib(_view.ClearColor));
+        scene?.Draw(_world.Rendering, _view, width, height);
+        ui.Draw(_world.UI.BuildDrawList(), _world.Rendering.Stats);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        RL.ClearBackground(RaylibConvert.ToRaylib(view.ClearColor));
+        RL.ClearBackground(RaylibConvert.ToRaylib(_view.ClearColor));
         scene?.ReleaseBatches();
     }
+
+    public void Dispose() => _world.Dispose();
 
     private static void Build(Scenes.Scene scene)
     {

@@ -109,7 +109,7 @@ public sealed class RaylibHost
         var world = _world;
         var loading = _load is null ? null : WorldLoader.Start(_create ?? (() => world), _load, _options.RememberPlacement);
         var placement = loading is null && _options.RememberPlacement ? WindowPlacement.Load(_world.Preferences) : null;
-        var headStart = SessionHeadStart.Start(_options);
+        var headStart = SessionHeadStart.Start(_options, warmUp: loading is not null);
         RaylibWindow window;
         try
         {
@@ -169,6 +169,7 @@ public sealed class RaylibHost
             if (LoadFailed)
             {
                 prepared?.Dispose();
+                window.Dispose();
             }
             else
             {
@@ -177,8 +178,43 @@ public sealed class RaylibHost
                     (RaylibWindow.IsFullscreen && _windowed is { } windowed ? windowed : RaylibWindow.CurrentPlacement()).Save(_world.Preferences);
                 }
 
-                _world.Quit();
-                _world.Shutdown();
+                ShutDown(window, driver, prepared);
+            }
+        }
+
+        return screenshotOk;
+    }
+
+    /// <summary>
+    /// Quits and shuts the world down (its saves written, its scene torn down) on a thread of its
+    /// own while the window's resources are given back and the window closes; returns once both
+    /// are done, the sound device closed last.
+    /// </summary>
+    private void ShutDown(RaylibWindow window, RaylibWorldDriver? driver, RaylibSession? prepared)
+    {
+        prepared?.Unbind();
+        var shutdown = WorldShutdown.Start(_world);
+        try
+        {
+            if (driver is not null)
+            {
+                driver.ReleaseWindow();
+            }
+            else
+            {
+                prepared?.ReleaseWindow();
+            }
+
+            window.Dispose();
+        }
+        finally
+        {
+            try
+            {
+                shutdown.Wait();
+            }
+            finally
+            {
                 if (driver is not null)
                 {
                     driver.Dispose();
@@ -188,11 +224,7 @@ public sealed class RaylibHost
                     prepared?.Dispose();
                 }
             }
-
-            window.Dispose();
         }
-
-        return screenshotOk;
     }
 
     /// <summary>Waits for the load; a load that failed or threw leaves the world to the caller.</summary>

@@ -7,10 +7,11 @@ namespace Brewport.Engine.Raylib;
 /// <summary>
 /// Everything that lives as long as the window: the scene renderer and its GPU resources, the UI
 /// renderer with its atlas, fonts and textures, the input source and the sound device. Created after the
-/// window opens and disposed before it closes, since every resource needs the GL context. Making
-/// them touches nothing of the world but its log, so it may overlap the world's loading on another
-/// thread; once <see cref="Bind"/> has run, the world's input, text measuring, world-space
-/// projection and audio go through it.
+/// window opens and released before it closes, since every resource but the sound needs the GL
+/// context. Making them touches nothing of the world but its log, so it may overlap the world's
+/// loading on another thread; once <see cref="Bind"/> has run, the world's input, text measuring,
+/// world-space projection and audio go through it. Unbound again, all but the sound, the world
+/// may quit on another thread while the window closes.
 /// </summary>
 internal sealed class RaylibSession : IDisposable
 {
@@ -26,11 +27,14 @@ internal sealed class RaylibSession : IDisposable
     private readonly EdgeSmoothing? _smoothing;
     private readonly string _rendererName;
     private readonly bool _softwareRenderer;
+    private readonly Task<GpuWarmUp>? _warmUp;
+    private bool _windowReleased;
 
     /// <summary>The GPU resources for <paramref name="world"/>, finishing what <paramref name="headStart"/> began, or doing it all here when it is null.</summary>
     public RaylibSession(World world, RaylibHostOptions options, SessionHeadStart? headStart = null)
     {
         _world = world;
+        _warmUp = headStart?.WarmUp;
 
         // Read here, where the context is current; handed to the world in Bind, on its own thread.
         var renderer = NativeGl.Text(NativeGl.Renderer);
@@ -58,7 +62,12 @@ internal sealed class RaylibSession : IDisposable
     }
 
     /// <summary>Draws a throwaway scene into the back buffer, not presented, so the level's first frame finds the driver's code compiled.</summary>
-    public void WarmUp() => GpuWarmUp.Run(_scene, _ui, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+    public void WarmUp()
+    {
+        var (width, height) = (RL.GetRenderWidth(), RL.GetRenderHeight());
+        using var scene = _warmUp?.Result ?? GpuWarmUp.Build(width, height);
+        scene.Draw(_scene, _ui, width, height);
+    }
 
     /// <summary>Routes the world's input, text measuring and sound through this window; call on the world's thread once it has loaded.</summary>
     public RaylibSession Bind()
@@ -109,6 +118,32 @@ internal sealed class RaylibSession : IDisposable
         _ui.Draw(_world.UI.BuildDrawList(), _world.Rendering.Stats);
     }
 
+    /// <summary>Takes the window's input, text measuring and projection back from the world; its sound stays until <see cref="Dispose"/>.</summary>
+    public void Unbind()
+    {
+        _world.Input.Source = null;
+        _world.UI.TextMeasurer = Brewport.Engine.UI.ApproximateTextMeasurer.Instance;
+        _world.UI.Projector = null;
+    }
+
+    /// <summary>Gives back everything that needs the window (the GPU's resources, the input hooks), all but the sound; after <see cref="Unbind"/>, before the window closes.</summary>
+    public void ReleaseWindow()
+    {
+        if (_windowReleased)
+        {
+            return;
+        }
+
+        _windowReleased = true;
+        _input.Dispose();
+        _particles?.Dispose();
+        _scene?.Dispose();
+        _smoothing?.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _atlas.Dispose();
+    }
+
     public void Dispose()
     {
         if (ReferenceEquals(_world.Audio, _audio))
@@ -116,16 +151,8 @@ internal sealed class RaylibSession : IDisposable
             _world.Audio = NullAudioDevice.Instance;
         }
 
-        _world.Input.Source = null;
-        _input.Dispose();
-        _world.UI.TextMeasurer = Brewport.Engine.UI.ApproximateTextMeasurer.Instance;
-        _world.UI.Projector = null;
-        _particles?.Dispose();
-        _scene?.Dispose();
-        _smoothing?.Dispose();
-        _textures.Dispose();
-        _fonts.Dispose();
-        _atlas.Dispose();
+        Unbind();
+        ReleaseWindow();
         _audio?.Dispose();
     }
 

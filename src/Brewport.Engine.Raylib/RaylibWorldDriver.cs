@@ -97,9 +97,17 @@ public sealed class RaylibWorldDriver : IDisposable
         if (!_disposed)
         {
             _disposed = true;
-            _capture?.Dispose();
+            ReleaseWindow();
             _session.Dispose();
         }
+    }
+
+    /// <summary>Gives back what needs the window (the screen copy, then the session's resources), all but the sound.</summary>
+    internal void ReleaseWindow()
+    {
+        _capture?.Dispose();
+        _capture = null;
+        _session.ReleaseWindow();
     }
 
     private bool Capture(string path, int width, int height)

@@ -13,7 +13,8 @@ namespace Brewport.Engine.Raylib;
 /// </summary>
 internal sealed class WorldLoader
 {
-    private const int StackBytes = 8 * 1024 * 1024;
+    /// <summary>The main thread's stack size, for the threads that run a world's load or teardown: content nests deeply.</summary>
+    internal const int StackBytes = 8 * 1024 * 1024;
 
     private readonly Thread _thread;
     private readonly ManualResetEventSlim _made = new();

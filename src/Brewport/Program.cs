@@ -46,8 +46,6 @@ public static class Program
         using var signal = new QuitSignal();
         if (!options.Headless)
         {
-            // Only once the run is sure to play: a run that stops early would record a profile of nothing.
-            StartupProfile.Start(DataPaths.DefaultCacheDirectory());
             // The session is made and its first level loaded while the window opens.
             return WindowRunner.Run(options, signal, () => NewSession(options), BootFailed);
         }

@@ -122,8 +122,12 @@ public static partial class DataFiles
     public static string TemporaryPath(string path, string id, string extension = ".tmp") =>
         Path.Combine(Path.GetDirectoryName(path) ?? string.Empty, $".{Path.GetFileName(path)}.{id}{extension}");
 
-    /// <summary>A new round or temporary id: 32 lowercase hex digits.</summary>
-    public static string NewId() => Guid.NewGuid().ToString("N");
+    /// <summary>
+    /// A new round or temporary id: 32 lowercase hex digits, random enough never to meet another
+    /// process's. Not a formatted Guid: the data folder's check makes one before the window opens,
+    /// and a Guid's first formatting costs milliseconds of compiling there.
+    /// </summary>
+    public static string NewId() => string.Concat(Random.Shared.NextInt64().ToString("x16"), Random.Shared.NextInt64().ToString("x16"));
 
     /// <summary>A name of a file directly in a folder: no separator, not "." or "..".</summary>
     public static bool IsPlainFileName(string name) =>

@@ -1,6 +1,6 @@
 namespace Brewport.Engine.Storage;
 
-/// <summary>The user's folders for the game: saved data, configuration, and caches that may be lost.</summary>
+/// <summary>The user's folders for the game: saved data and configuration.</summary>
 public static class DataPaths
 {
     public const string GameFolder = "Brewport";
@@ -12,10 +12,6 @@ public static class DataPaths
     /// <summary>$XDG_CONFIG_HOME/Brewport (or ~/.config/Brewport).</summary>
     public static string DefaultConfigDirectory() =>
         Path.Combine(FromXdg("XDG_CONFIG_HOME", Environment.SpecialFolder.ApplicationData, ".config"), GameFolder);
-
-    /// <summary>$XDG_CACHE_HOME/Brewport (or ~/.cache/Brewport; the platform's local app data folder elsewhere).</summary>
-    public static string DefaultCacheDirectory() =>
-        Path.Combine(FromXdg("XDG_CACHE_HOME", Environment.SpecialFolder.LocalApplicationData, ".cache"), GameFolder);
 
     private static string FromXdg(string variable, Environment.SpecialFolder fallback, string homeRelative)
     {

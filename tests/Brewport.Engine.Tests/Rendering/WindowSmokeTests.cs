@@ -334,6 +334,27 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void The_world_quits_on_a_thread_of_its_own_without_the_windows_input_and_fonts_and_is_shut_down_when_the_host_returns()
+    {
+        QuitRecorder? recorder = null;
+        using var test = new TestWorld(scene =>
+        {
+            FloorUnderSunAndCamera(scene);
+            recorder = new GameObject("Quitter", scene).AddComponent<QuitRecorder>();
+        });
+        var host = new RaylibHost(test.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 2, Audio = false, TargetFps = 0 });
+
+        Assert.True(host.Run());
+
+        Assert.True(test.World.HasShutDown);
+        Assert.Equal(["OnApplicationQuit", "OnDestroy"], recorder!.Steps.Select(s => s.Step));
+        Assert.All(recorder.Steps, s => Assert.NotEqual(Environment.CurrentManagedThreadId, s.Thread));
+        Assert.All(recorder.Steps, s => Assert.Equal((true, true), (s.Current, s.Main)));
+        Assert.All(recorder.Steps, s => Assert.Equal((false, true), (s.HasInput, s.Approximate)));
+        Assert.True(test.World.MainThread.IsMainThread);
+    }
+
+    [WindowFact]
     public void A_load_that_fails_or_throws_closes_the_window_and_leaves_the_world_to_the_caller()
     {
         foreach (var throws in new[] { false, true })
@@ -417,6 +438,19 @@ public sealed class WindowSmokeTests
         renderer.Mesh = mesh;
         renderer.Color = color;
         setup(renderer);
+    }
+
+    /// <summary>Notes the thread and the world's devices as the world quits and tears the scene down.</summary>
+    private sealed class QuitRecorder : Component
+    {
+        public List<(string Step, int Thread, bool Current, bool Main, bool HasInput, bool Approximate)> Steps { get; } = new();
+
+        protected internal override void OnApplicationQuit() => Note("OnApplicationQuit");
+
+        protected internal override void OnDestroy() => Note("OnDestroy");
+
+        private void Note(string step) => Steps.Add((step, Environment.CurrentManagedThreadId, World.Current == World, World.MainThread.IsMainThread,
+            World.Input.Source is not null, World.UI.TextMeasurer == ApproximateTextMeasurer.Instance));
     }
 
     /// <summary>A fact that is skipped, not failed, when no window can be opened.</summary>

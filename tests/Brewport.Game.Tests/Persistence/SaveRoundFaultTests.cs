@@ -95,7 +95,11 @@ public sealed class SaveRoundFaultTests(ITestOutputHelper output)
     public void A_start_removes_only_our_stale_temporary_files_and_logs_how_many()
     {
         using var folder = new GameWorld();
-        var ours = new[] { ".Global.data.0123456789abcdef0123456789abcdef.tmp", ".AdventureStart_Level.data.0123456789abcdef0123456789abcdef.round", ".preferences.json.fedcba9876543210fedcba9876543210.tmp" };
+        var ours = new[]
+        {
+            ".Global.data.0123456789abcdef0123456789abcdef.tmp", ".AdventureStart_Level.data.0123456789abcdef0123456789abcdef.round", ".preferences.json.fedcba9876543210fedcba9876543210.tmp",
+            Path.GetFileName(DataFiles.TemporaryPath(Path.Combine(folder.DataDirectory, "Global.data"), DataFiles.NewId())),
+        };
         var others = new[] { "notes.tmp", ".Global.data.tmp", ".Global.data.0123.tmp", "Global.data.0123456789abcdef0123456789abcdef.tmp" };
         foreach (var name in ours.Concat(others))
         {
@@ -106,7 +110,7 @@ public sealed class SaveRoundFaultTests(ITestOutputHelper output)
         _ = next.World.SaveWriter;
 
         Assert.Equal(others.Order(), Directory.GetFiles(folder.DataDirectory).Select(Path.GetFileName).Order());
-        Assert.Contains($"Removed 3 stale temporary files from {folder.DataDirectory}", next.Messages(LogLevel.Info));
+        Assert.Contains($"Removed 4 stale temporary files from {folder.DataDirectory}", next.Messages(LogLevel.Info));
     }
 
     /// <summary>Writes the old round, runs the new one into the fault at operation <paramref name="at"/>, then starts again and reads.</summary>
