@@ -42,6 +42,7 @@ public sealed partial class CutterCoordinator
             if (!cutter.IsDestroyed)
             {
                 cutter.Transform.LocalScale = prefab.Transform.LocalScale;
+                cutter.GetComponentInChildren<CutterSpin>(includeInactive: true)?.Restart();
                 cutter.SetActive(true);
                 return cutter;
             }

@@ -10,9 +10,29 @@ internal sealed class CutterSpin : Component
     public float DegreesPerSecond = 540f;
 
     private float _angle;
+    private Quaternion _rest = Quaternion.Identity;
+    private long _restartedFrame = -1;
+
+    /// <summary>
+    /// Puts the blade back where it stood when the cutter was made, for a cutter sent out again.
+    /// It turns from the next frame on, as a new cutter does after its first-frame start.
+    /// </summary>
+    public void Restart()
+    {
+        _angle = 0f;
+        Transform.LocalRotation = _rest;
+        _restartedFrame = Time.FrameCount;
+    }
+
+    protected override void Awake() => _rest = Transform.LocalRotation;
 
     protected override void Update()
     {
+        if (Time.FrameCount == _restartedFrame)
+        {
+            return;
+        }
+
         _angle = (_angle - DegreesPerSecond * Time.DeltaTime) % 360f;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * (MathF.PI / 180f));
     }

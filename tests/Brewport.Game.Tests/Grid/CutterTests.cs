@@ -122,10 +122,16 @@ public sealed class CutterTests : IDisposable
         Assert.NotEqual(templateScale, first.Transform.LocalScale);
         Assert.Empty(Cutters);
 
+        var blade = first.Transform.Find("Blade")!;
+        Assert.NotEqual(Quaternion.Identity, blade.LocalRotation);
         _game.Room("Second").UnlockRoom();
 
         Assert.Same(first, Assert.Single(Cutters));
         Assert.Equal(templateScale, first.Transform.LocalScale);
+        // The blade starts from rest and turns with the next frame, as a new cutter's does.
+        Assert.Equal(Quaternion.Identity, blade.LocalRotation);
+        _game.World.Step();
+        Assert.NotEqual(Quaternion.Identity, blade.LocalRotation);
         Assert.Single(_game.World.Scenes.ActiveScene.RootObjects, o => o.Name == "Cutter");
         _game.World.RunFor(3f);
         Assert.Equal(["TryEndTransitions 1", "transition end", "TryEndTransitions 1", "transition end"], Ends());
