@@ -12,7 +12,7 @@ namespace Brewport.Engine.Raylib;
 internal sealed class MoverFootprints
 {
     /// <summary>Texels added all round: the filtered lookup reads a texel past a caster's edge, and normals are offset.</summary>
-    private const int Padding = 3;
+    public const int Padding = 3;
 
     /// <summary>The texels to put back and draw again this frame.</summary>
     public TexelRect Dirty { get; private set; }

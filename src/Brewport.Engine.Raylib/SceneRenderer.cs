@@ -69,10 +69,12 @@ internal sealed class SceneRenderer : IDisposable
         var stats = registry.Stats;
         Rlgl.DrawRenderBatchActive();
         var batches = registry.Batches;
-        var staticChanged = StaticCastersChanged(batches);
         var shadows = view.HasCamera && view.ShadowsEnabled && EnsureShadowMaps(view.ShadowResolution);
-        _staticShadows.Note(staticChanged, view.ShadowVersion);
-        // Moving casters are not followed while shadows are off: the map is drawn whole when they return.
+        // While shadows are drawn, a static change redraws just the texels of the batches that
+        // changed; changes made while they are off redraw the map whole when they return, as does
+        // a new projection. Moving casters are not followed while shadows are off either.
+        var staticDirty = shadows ? StaticCastersDirty(batches, view.ShadowViewProjection, view.ShadowResolution) : TexelRect.Empty;
+        _staticShadows.Note(!shadows && StaticCastersChanged(batches), view.ShadowVersion);
         _shadows.Note(!shadows, view.ShadowVersion);
         var redrawAll = _staticShadows.NeedsDraw || _shadows.NeedsDraw;
 
@@ -102,7 +104,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthTest();
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullFront);
-            DrawShadowPasses(batches, view, redrawAll, screenWidth, screenHeight, stats);
+            DrawShadowPasses(batches, view, redrawAll, staticDirty, screenWidth, screenHeight, stats);
             Rlgl.SetCullFace(CullBack);
             Rlgl.DisableDepthTest();
             _shadowsReady = true;
@@ -155,9 +157,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         for (var i = 0; i < batches.Count; i++)
         {
-            var batch = batches[i];
-            if (batch.Static && batch.CastsShadows && HasGpuWork(batch)
-                && (batch.IsDirty || (batch.BackendState as GpuBatch)?.UploadedCount != batch.Count))
+            if (IsChangedStaticCaster(batches[i]))
             {
                 return true;
             }
@@ -165,6 +165,33 @@ internal sealed class SceneRenderer : IDisposable
 
         return false;
     }
+
+    private static bool IsChangedStaticCaster(RenderBatch batch) =>
+        batch.Static && batch.CastsShadows && HasGpuWork(batch)
+        && (batch.IsDirty || (batch.BackendState as GpuBatch)?.UploadedCount != batch.Count);
+
+    /// <summary>
+    /// The texels of the static map to draw again: the footprints of the static casters that came,
+    /// went or moved since the last upload. A batch's box only ever grows, so its footprint holds
+    /// where its casters were as well as where they are.
+    /// </summary>
+    internal static TexelRect StaticCastersDirty(IReadOnlyList<RenderBatch> batches, in Matrix4x4 shadowViewProjection, int resolution)
+    {
+        var dirty = TexelRect.Empty;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            if (IsChangedStaticCaster(batches[i]))
+            {
+                dirty = dirty.Union(Footprint(batches[i], shadowViewProjection, resolution));
+            }
+        }
+
+        return dirty;
+    }
+
+    /// <summary>The texels a batch's box covers in a shadow map, with the lookup's margin.</summary>
+    private static TexelRect Footprint(RenderBatch batch, in Matrix4x4 shadowViewProjection, int resolution) =>
+        TexelRect.Covering(batch.BoundsMin, batch.BoundsMax, shadowViewProjection, resolution, MoverFootprints.Padding);
 
     /// <summary>Whether the batch has instances, or had some on the GPU that must be taken away.</summary>
     private static bool HasGpuWork(RenderBatch batch) => batch.Count > 0 || batch.BackendState is GpuBatch { UploadedCount: > 0 };
@@ -212,9 +239,9 @@ internal sealed class SceneRenderer : IDisposable
         return false;
     }
 
-    private void DrawShadowPasses(IReadOnlyList<RenderBatch> batches, RenderView view, bool redrawAll, int screenWidth, int screenHeight, RenderStats stats)
+    private void DrawShadowPasses(IReadOnlyList<RenderBatch> batches, RenderView view, bool redrawAll, TexelRect staticDirty, int screenWidth, int screenHeight, RenderStats stats)
     {
-        stats.ShadowMapReused = !_staticShadows.NeedsDraw;
+        stats.ShadowMapReused = !_staticShadows.NeedsDraw && staticDirty.IsEmpty;
         if (_staticShadows.NeedsDraw)
         {
             _staticShadows.Begin();
@@ -222,8 +249,14 @@ internal sealed class SceneRenderer : IDisposable
             ShadowMap.End(screenWidth, screenHeight);
             _staticShadows.MarkDrawn(view.ShadowVersion);
         }
+        else if (!staticDirty.IsEmpty)
+        {
+            _staticShadows.Begin(staticDirty, clear: true);
+            DrawCasters(batches, view, stats, movers: false, staticDirty);
+            ShadowMap.End(screenWidth, screenHeight);
+        }
 
-        var region = redrawAll ? TexelRect.Whole(view.ShadowResolution) : _footprints.Dirty;
+        var region = redrawAll ? TexelRect.Whole(view.ShadowResolution) : _footprints.Dirty.Union(staticDirty);
         if (region.IsEmpty)
         {
             return;
@@ -232,7 +265,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadows.CopyFrom(_staticShadows, region);
         if (_footprints.Any)
         {
-            _shadows.Begin(region);
+            _shadows.Begin(region, clear: false);
             DrawCasters(batches, view, stats, movers: true, region);
             ShadowMap.End(screenWidth, screenHeight);
             if (_finishShadowsFirst)
@@ -246,8 +279,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the static or the moving shadow casters into the map begun: static ones inside the
-    /// light's box, moving ones whose footprint reaches into <paramref name="region"/>, each
-    /// batch of those only with its instances that do.
+    /// light's box (and, given a <paramref name="region"/>, reaching into it), moving ones whose
+    /// footprint reaches into <paramref name="region"/>, each batch of those only with its
+    /// instances that do.
     /// </summary>
     private void DrawCasters(IReadOnlyList<RenderBatch> batches, RenderView view, RenderStats stats, bool movers, TexelRect region = default)
     {
@@ -258,7 +292,9 @@ internal sealed class SceneRenderer : IDisposable
         {
             var batch = batches[i];
             if (batch.Count > 0 && batch.CastsShadows && batch.Static != movers
-                && (movers ? GpuFor(batch).ShadowFootprint.Overlaps(region) : view.ShadowFrustum.Intersects(batch.BoundsMin, batch.BoundsMax)))
+                && (movers ? GpuFor(batch).ShadowFootprint.Overlaps(region)
+                    : view.ShadowFrustum.Intersects(batch.BoundsMin, batch.BoundsMax)
+                      && (region.IsEmpty || Footprint(batch, view.ShadowViewProjection, view.ShadowResolution).Overlaps(region))))
             {
                 var triangles = stats.ShadowTriangles;
                 var gpu = GpuFor(batch);

@@ -88,13 +88,18 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    /// <summary>Renders into the map from here until <see cref="End"/>, inside <paramref name="region"/> alone; nothing is cleared.</summary>
-    public void Begin(TexelRect region)
+    /// <summary>Renders into the map from here until <see cref="End"/>, inside <paramref name="region"/> alone, its depth first cleared to far when <paramref name="clear"/>.</summary>
+    public void Begin(TexelRect region, bool clear)
     {
         Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, Resolution, Resolution);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(region.X0, region.Y0, region.X1 - region.X0, region.Y1 - region.Y0);
+        if (clear)
+        {
+            // The scissor holds the clear to the region.
+            Rlgl.ClearScreenBuffers();
+        }
     }
 
     public static void End(int screenWidth, int screenHeight)

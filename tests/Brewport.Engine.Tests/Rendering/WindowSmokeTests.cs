@@ -116,6 +116,39 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void A_static_caster_moved_redraws_its_own_shadow_and_leaves_a_far_one_standing()
+    {
+        var folder = Directory.CreateTempSubdirectory("brewport-window-");
+        var shot = Path.Combine(folder.FullName, "static-moved.png");
+        Camera camera = null!;
+        var test = new TestWorld(scene =>
+        {
+            camera = FloorUnderSunAndCamera(scene);
+            // Two poles in different squares of static batching: only the moved one's is redrawn.
+            Renderer(scene, PrimitiveMesh.Cube, new Vector3(-3, 2, 0), new Vector3(1, 4, 1), Color.White, r => r.Static = true);
+            Renderer(scene, PrimitiveMesh.Cube, new Vector3(3, 2, 0), new Vector3(1, 4, 1), Color.White, r => r.Static = true);
+            scene.RootObjects[^1].AddComponent<StepAside>();
+        });
+        using var world = test;
+        world.World.Input.SetScreenSize(new Vector2(Width, Height));
+        Vector2 Pixel(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+
+        var farShadow = Pixel(new Vector3(-3, 0, 2.5f));
+        var oldShadow = Pixel(new Vector3(3, 0, 2.5f));
+        var newShadow = Pixel(new Vector3(7, 0, 2.5f));
+        var lit = Pixel(new Vector3(0, 0, -3f));
+        var host = new RaylibHost(world.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 6, ScreenshotPath = shot, Audio = false, TargetFps = 0 });
+
+        Assert.True(host.Run());
+        var image = PngImage.Read(shot);
+        var floorLit = At(image, lit);
+        Assert.True(At(image, newShadow).R < floorLit.R - 25, $"no shadow where the pole went: {At(image, newShadow)} against {floorLit}");
+        Assert.True(At(image, farShadow).R < floorLit.R - 25, $"the far pole's shadow is gone: {At(image, farShadow)} against {floorLit}");
+        Assert.True(Math.Abs(At(image, oldShadow).R - floorLit.R) < 10, $"a ghost shadow stays where the pole was: {At(image, oldShadow)} against {floorLit}");
+        folder.Delete(recursive: true);
+    }
+
+    [WindowFact]
     public void Slanted_edges_are_smoothed_into_in_between_colours_as_the_player_level_or_renderer_decides_where_the_window_allows()
     {
         var folder = Directory.CreateTempSubdirectory("brewport-window-");
