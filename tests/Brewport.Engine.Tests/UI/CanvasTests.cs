@@ -135,4 +135,22 @@ public sealed class CanvasTests
             return worldPoint.Z > 0;
         }
     }
+
+    [Theory]
+    [InlineData("150", false, 30f)] // 45 units wide in 30, not shrunk: runs over what follows
+    [InlineData("150", true, 20f)]  // drawn at the size that fits 30 units
+    [InlineData("15", true, 30f)]   // fits already
+    public void A_label_that_shrinks_to_fit_is_drawn_small_enough_for_its_width(string value, bool shrink, float drawnSize)
+    {
+        using var ui = new UiWorld();
+        var canvas = ui.Canvas("HUD");
+        var text = UiWorld.Element(canvas, "Count", 0, 0, 30, 40).GameObject.AddComponent<Text>();
+        text.FontSize = 30; // the approximate measurer: half the font size per character
+        text.Value = value;
+        text.ShrinkToFit = shrink;
+
+        var item = Assert.Single(ui.World.UI.BuildDrawList(), d => d.Kind == UIDrawKind.Text);
+
+        Assert.Equal(drawnSize, item.FontSize, 3);
+    }
 }
