@@ -36,14 +36,19 @@ internal sealed class GpuWarmUp : IDisposable
         return new GpuWarmUp(world, world.Rendering.PrepareFrame());
     }
 
-    /// <summary>Draws the scene into the back buffer of a screen <paramref name="width"/> by <paramref name="height"/>; on the GL thread.</summary>
-    public void Draw(SceneRenderer? scene, UiRenderer ui, int width, int height)
+    /// <summary>
+    /// Draws the scene into the back buffer of a screen <paramref name="width"/> by
+    /// <paramref name="height"/>, on the GL thread: the text and panel first, then
+    /// <paramref name="fontsDone"/> is called (nothing here uses the fonts after it), then the 3D view.
+    /// </summary>
+    public void Draw(SceneRenderer? scene, UiRenderer ui, int width, int height, Action? fontsDone = null)
     {
         RL.BeginDrawing();
         RL.ClearBackground(RaylibConvert.ToRaylib(_view.ClearColor));
-        scene?.Draw(_world.Rendering, _view, width, height);
         ui.Draw(_world.UI.BuildDrawList(), _world.Rendering.Stats);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
+        fontsDone?.Invoke();
+        scene?.Draw(_world.Rendering, _view, width, height);
         RL.ClearBackground(RaylibConvert.ToRaylib(_view.ClearColor));
         scene?.ReleaseBatches();
     }

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using RL = Raylib_cs.Raylib;
 
 namespace Brewport.Engine.Raylib;
@@ -27,7 +28,8 @@ public sealed class RaylibHost
     /// A host for <paramref name="world"/>. With <paramref name="load"/> (the world's first scene
     /// loading, true when it loaded), <see cref="Run"/> runs it on a worker thread while the window
     /// opens and its GPU resources are made, and binds the world to the window only once it is
-    /// done: the load sees the world as it would before any window, only the wait overlaps.
+    /// done: the load sees the world as it would before any window, only the wait overlaps. The
+    /// first frame's step then runs on that thread too, bound, while the GPU warms up here.
     /// </summary>
     public RaylibHost(World world, RaylibHostOptions? options = null, Func<bool>? load = null)
     {
@@ -123,6 +125,7 @@ public sealed class RaylibHost
 
         RaylibSession? prepared = null;
         RaylibWorldDriver? driver = null;
+        var stepAhead = false;
         var screenshotOk = true;
         try
         {
@@ -146,17 +149,38 @@ public sealed class RaylibHost
             prepared = window.Prepare(_world, headStart);
             if (loading is not null)
             {
-                // Time the load leaves idle anyway.
-                prepared.WarmUp();
+                // The first frame's step, with the world bound to the window, runs on the loader
+                // once the load is done, while this thread warms the GPU up in time the load
+                // leaves idle anyway. The step only needs the fonts once the warm-up is done with them.
+                var session = prepared;
+                var firstStep = _world.Options.FrameStep;
+                ExceptionDispatchInfo? stepFailure = null;
+                stepAhead = _options.Frames != 0;
+                prepared.WarmUp(fontsDone: !stepAhead ? null : () => loading.Then(() =>
+                {
+                    try
+                    {
+                        driver = window.Attach(session);
+                        driver.Step(firstStep);
+                    }
+#pragma warning disable CA1031 // Rethrown on this thread, as a throw from the loop would be.
+                    catch (Exception e)
+                    {
+                        stepFailure = ExceptionDispatchInfo.Capture(e);
+                    }
+#pragma warning restore CA1031
+                }));
                 if (!Loaded(loading))
                 {
                     return false;
                 }
+
+                stepFailure?.Throw();
             }
 
             _world.MakeCurrent();
-            driver = window.Attach(prepared);
-            screenshotOk = Loop(window, driver);
+            driver ??= window.Attach(prepared);
+            screenshotOk = Loop(window, driver, firstStepTaken: stepAhead);
             if (_options.ScreenshotPath is { } wanted && LastScreenshot != Path.GetFullPath(wanted))
             {
                 // The world quit (or the window closed) before the last frame could be captured.
@@ -166,6 +190,8 @@ public sealed class RaylibHost
         }
         finally
         {
+            // A throw before the load was waited for: the loader ends before the world quits.
+            loading?.Join();
             if (LoadFailed)
             {
                 prepared?.Dispose();
@@ -243,7 +269,8 @@ public sealed class RaylibHost
         return !LoadFailed;
     }
 
-    private bool Loop(RaylibWindow window, RaylibWorldDriver driver)
+    /// <summary>Runs frames until a limit, a close or a quit; with <paramref name="firstStepTaken"/> the first frame's step was run ahead and the frame only draws.</summary>
+    private bool Loop(RaylibWindow window, RaylibWorldDriver driver, bool firstStepTaken)
     {
         var ok = true;
         var limitFrames = _options.Frames;
@@ -256,23 +283,28 @@ public sealed class RaylibHost
                 dt = 1e-4f;
             }
 
-            if (_options.RememberPlacement && RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11))
+            // Ahead of the first frame no window event has been polled yet: no key, no minimising.
+            if (!firstStepTaken || FramesDrawn > 0)
             {
-                if (!RaylibWindow.IsFullscreen)
+                if (_options.RememberPlacement && RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11))
                 {
-                    _windowed = RaylibWindow.CurrentPlacement();
+                    if (!RaylibWindow.IsFullscreen)
+                    {
+                        _windowed = RaylibWindow.CurrentPlacement();
+                    }
+
+                    RaylibWindow.ToggleFullscreen();
                 }
 
-                RaylibWindow.ToggleFullscreen();
+                if (RL.IsWindowMinimized() != _minimized)
+                {
+                    _minimized = !_minimized;
+                    _world.Pause(_minimized);
+                }
+
+                driver.Step(dt);
             }
 
-            if (RL.IsWindowMinimized() != _minimized)
-            {
-                _minimized = !_minimized;
-                _world.Pause(_minimized);
-            }
-
-            driver.Step(dt);
             if (_world.QuitRequested)
             {
                 break;

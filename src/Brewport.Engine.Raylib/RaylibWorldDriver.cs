@@ -97,6 +97,8 @@ public sealed class RaylibWorldDriver : IDisposable
         if (!_disposed)
         {
             _disposed = true;
+            // The world lets go of the window's devices before they go.
+            _session.Unbind();
             ReleaseWindow();
             _session.Dispose();
         }

@@ -9,7 +9,9 @@ namespace Brewport.Engine.Raylib;
 /// The remembered window placement is read there too, before the load can change preferences.
 /// After a load that succeeded, the render registry's first preparation (every renderer filed,
 /// the static occlusion built) is done there as well: the first frame would otherwise pay for it
-/// on the main thread, and preparing again only catches up with what changed since.
+/// on the main thread, and preparing again only catches up with what changed since. Then the
+/// thread waits for what the window hands on (<see cref="Then"/>: the first frame's step, which
+/// so overlaps the GPU's warm-up on the main thread) and runs it before it ends.
 /// </summary>
 internal sealed class WorldLoader
 {
@@ -18,6 +20,9 @@ internal sealed class WorldLoader
 
     private readonly Thread _thread;
     private readonly ManualResetEventSlim _made = new();
+    private readonly ManualResetEventSlim _handedOn = new();
+    private Action? _then;
+    private bool _joined;
     private bool _result;
     private ExceptionDispatchInfo? _failure;
 
@@ -36,6 +41,8 @@ internal sealed class WorldLoader
                 if (_result)
                 {
                     world.Rendering.PrepareFrame();
+                    _handedOn.Wait();
+                    _then?.Invoke();
                 }
             }
 #pragma warning disable CA1031 // Rethrown on the waiting thread.
@@ -71,12 +78,40 @@ internal sealed class WorldLoader
         return World;
     }
 
-    /// <summary>Waits for the load; its result, or its exception rethrown here.</summary>
+    /// <summary>
+    /// Hands the thread what to run after a load that succeeded, on the world's thread, before it
+    /// ends; null lets it end. The first call counts: <see cref="Wait"/> and <see cref="Join"/> let
+    /// it end when nothing was handed on.
+    /// </summary>
+    public void Then(Action? then)
+    {
+        if (!_joined && !_handedOn.IsSet)
+        {
+            _then = then;
+            _handedOn.Set();
+        }
+    }
+
+    /// <summary>Waits for the load and what was handed on; the load's result, or its exception rethrown here.</summary>
     public bool Wait()
     {
-        _thread.Join();
-        _made.Dispose();
+        Join();
         _failure?.Throw();
         return _result;
+    }
+
+    /// <summary>Waits for the thread to end, whatever it did.</summary>
+    public void Join()
+    {
+        if (_joined)
+        {
+            return;
+        }
+
+        Then(null);
+        _thread.Join();
+        _joined = true;
+        _made.Dispose();
+        _handedOn.Dispose();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brewport.Engine.Core;
 using Brewport.Engine.Raylib;
 using Brewport.Engine.Rendering;
+using Brewport.Engine.Scenes;
 using Brewport.Engine.Tests.Core;
 using Brewport.Engine.UI;
 using Xunit;
@@ -329,7 +330,14 @@ public sealed class WindowSmokeTests
         // The world given to the host, or made by the host on the worker too.
         foreach (var madeOnWorker in new[] { false, true })
         {
-            TestWorld? test = madeOnWorker ? null : new TestWorld(scene => FloorUnderSunAndCamera(scene));
+            StartRecorder? started = null;
+            void Build(Scene scene)
+            {
+                FloorUnderSunAndCamera(scene);
+                started = new GameObject("Starter", scene).AddComponent<StartRecorder>();
+            }
+
+            TestWorld? test = madeOnWorker ? null : new TestWorld(Build);
             var caller = Environment.CurrentManagedThreadId;
             var (madeThread, loadThread, current, main) = (0, 0, false, false);
             ITextMeasurer? measurer = null;
@@ -346,7 +354,7 @@ public sealed class WindowSmokeTests
                 ? new RaylibHost(() =>
                 {
                     madeThread = Environment.CurrentManagedThreadId;
-                    test = new TestWorld(scene => FloorUnderSunAndCamera(scene));
+                    test = new TestWorld(Build);
                     return test.World;
                 }, Load, options)
                 : new RaylibHost(test!.World, options, Load);
@@ -359,6 +367,8 @@ public sealed class WindowSmokeTests
             Assert.True(main);
             // The window is bound to the world only after the load, as when the load came first.
             Assert.Same(ApproximateTextMeasurer.Instance, measurer);
+            // The first frame's step ran there too, after the load, with the window bound.
+            Assert.Equal((loadThread, false), (started!.Thread, started.Approximate));
             Assert.Equal(2, host.FramesDrawn);
             Assert.True(test.World.MainThread.IsMainThread);
             Assert.True(test.World.HasShutDown);
@@ -471,6 +481,16 @@ public sealed class WindowSmokeTests
         renderer.Mesh = mesh;
         renderer.Color = color;
         setup(renderer);
+    }
+
+    /// <summary>Notes the thread its Start runs on, and whether text was measured only approximately then.</summary>
+    private sealed class StartRecorder : Component
+    {
+        public int Thread { get; private set; }
+
+        public bool Approximate { get; private set; }
+
+        protected internal override void Start() => (Thread, Approximate) = (Environment.CurrentManagedThreadId, World.UI.TextMeasurer == ApproximateTextMeasurer.Instance);
     }
 
     /// <summary>Notes the thread and the world's devices as the world quits and tears the scene down.</summary>
