@@ -21,6 +21,7 @@ internal static unsafe class NativeGl
     public const int TextureWrapS = 0x2802;
     public const int TextureWrapT = 0x2803;
     public const int Linear = 0x2601;
+    public const int LinearMipmapNearest = 0x2701;
     public const int ClampToEdge = 0x812F;
     public const int Samples = 0x80A9;
     public const int Vendor = 0x1F00;

@@ -7,8 +7,8 @@ namespace Brewport.Engine.Raylib;
 
 /// <summary>
 /// Where each sprite is drawn from, by file path: each PNG is loaded once, into a cell of the UI
-/// atlas when it fits one, else as a texture of its own, mipmapped with trilinear filtering either
-/// way so icons stay smooth at any UI scale. A file that cannot be loaded is remembered as missing
+/// atlas when it fits one, else as a texture of its own, mipmapped either way so icons stay smooth
+/// at any UI scale. A file that cannot be loaded is remembered as missing
 /// (one warning) and its images draw as plain rectangles of their colour.
 /// </summary>
 internal sealed class TextureCache : IDisposable

@@ -26,13 +26,16 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     public Texture2D Texture { get; private set; }
 
-    /// <summary>Uploads the pixels with their mipmaps and trilinear filtering, and makes raylib draw shapes from the white cell; on the GL thread.</summary>
+    /// <summary>Uploads the pixels with their mipmaps, filtered within the nearest level, and makes raylib draw shapes from the white cell; on the GL thread.</summary>
     public static UiAtlas Upload(UiAtlasPixels pixels)
     {
         var image = pixels.TakeImage();
         var texture = UploadLevels(image);
         RL.UnloadImage(image);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Each texel read from the nearest mip level, bilinearly: at the steady sizes UI is drawn
+        // at it looks as a blend of two levels does, and a software rasteriser reads half the texels.
+        Rlgl.TextureParameters(texture.Id, NativeGl.TextureMinFilter, NativeGl.LinearMipmapNearest);
+        Rlgl.TextureParameters(texture.Id, NativeGl.TextureMagFilter, NativeGl.Linear);
         // The middle of the white cell: white at every level, whatever the filter reads around it.
         var centre = UiAtlasPixels.CellSize / 2;
         RL.SetShapesTexture(texture, new Rectangle(centre, pixels.CellsTop + centre, 1, 1));
