@@ -176,11 +176,22 @@ public sealed class ParticleEmitterTests : IDisposable
             }
         }
 
-        Frames(240);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(240);
+        // Warm until a stretch allocates nothing: a first use of some shared path (a static made
+        // on first touch) lands in whichever test gets there first when tests run side by side.
+        long Allocated()
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            Frames(240);
+            return GC.GetAllocatedBytesForCurrentThread() - start;
+        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var stretches = 0;
+        while (Allocated() != 0 && ++stretches < 4)
+        {
+            // Still warming up.
+        }
+
+        Assert.Equal(0, Allocated());
         Assert.True(World.Particles.LiveCount > 40);
     }
 
