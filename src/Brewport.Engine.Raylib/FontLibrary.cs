@@ -12,7 +12,7 @@ namespace Brewport.Engine.Raylib;
 /// The UI's two TrueType faces (regular and bold) and text measuring on them. Raylib loads only
 /// the glyphs it is given, so the atlas gets Latin-1 plus the typographic marks game text uses.
 /// Strings go to raylib through one reusable native UTF-8 buffer, so drawing and measuring
-/// allocate nothing per call.
+/// allocate nothing per call; calls from two threads take turns.
 /// </summary>
 internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 {
@@ -24,6 +24,9 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
+    // Text goes to raylib through one buffer: a world measuring text on its loader while the
+    // window draws some on the GL thread takes turns with it.
+    private readonly object _gate = new();
     private bool _ownsFonts;
     private byte* _buffer;
     private int _bufferLength;
@@ -92,15 +95,28 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>The drawn width of one line (no line breaks) at <paramref name="fontSize"/> pixels.</summary>
-    public float LineWidth(ReadOnlySpan<char> line, float fontSize, bool bold) =>
-        line.IsEmpty ? 0f : RL.MeasureTextEx(Face(bold), Encode(line), fontSize, 0f).X;
+    public float LineWidth(ReadOnlySpan<char> line, float fontSize, bool bold)
+    {
+        if (line.IsEmpty)
+        {
+            return 0f;
+        }
+
+        lock (_gate)
+        {
+            return RL.MeasureTextEx(Face(bold), Encode(line), fontSize, 0f).X;
+        }
+    }
 
     /// <summary>Draws one line with its top-left corner at <paramref name="position"/>.</summary>
     public void DrawLine(ReadOnlySpan<char> line, Vector2 position, float fontSize, bool bold, Color color)
     {
         if (!line.IsEmpty)
         {
-            RL.DrawTextEx(Face(bold), Encode(line), position, fontSize, 0f, color);
+            lock (_gate)
+            {
+                RL.DrawTextEx(Face(bold), Encode(line), position, fontSize, 0f, color);
+            }
         }
     }
 

@@ -36,18 +36,13 @@ internal sealed class GpuWarmUp : IDisposable
         return new GpuWarmUp(world, world.Rendering.PrepareFrame());
     }
 
-    /// <summary>
-    /// Draws the scene into the back buffer of a screen <paramref name="width"/> by
-    /// <paramref name="height"/>, on the GL thread: the text and panel first, then
-    /// <paramref name="fontsDone"/> is called (nothing here uses the fonts after it), then the 3D view.
-    /// </summary>
-    public void Draw(SceneRenderer? scene, UiRenderer ui, int width, int height, Action? fontsDone = null)
+    /// <summary>Draws the scene into the back buffer of a screen <paramref name="width"/> by <paramref name="height"/>, on the GL thread.</summary>
+    public void Draw(SceneRenderer? scene, UiRenderer ui, int width, int height)
     {
         RL.BeginDrawing();
         RL.ClearBackground(RaylibConvert.ToRaylib(_view.ClearColor));
         ui.Draw(_world.UI.BuildDrawList(), _world.Rendering.Stats);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        fontsDone?.Invoke();
         scene?.Draw(_world.Rendering, _view, width, height);
         RL.ClearBackground(RaylibConvert.ToRaylib(_view.ClearColor));
         scene?.ReleaseBatches();

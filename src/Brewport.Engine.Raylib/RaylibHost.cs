@@ -151,25 +151,31 @@ public sealed class RaylibHost
             {
                 // The first frame's step, with the world bound to the window, runs on the loader
                 // once the load is done, while this thread warms the GPU up in time the load
-                // leaves idle anyway. The step only needs the fonts once the warm-up is done with them.
+                // leaves idle anyway. The font library serialises text work, so the step may
+                // measure text while the warm-up draws some.
                 var session = prepared;
                 var firstStep = _world.Options.FrameStep;
                 ExceptionDispatchInfo? stepFailure = null;
                 stepAhead = _options.Frames != 0;
-                prepared.WarmUp(fontsDone: !stepAhead ? null : () => loading.Then(() =>
+                if (stepAhead)
                 {
-                    try
+                    loading.Then(() =>
                     {
-                        driver = window.Attach(session);
-                        driver.Step(firstStep);
-                    }
+                        try
+                        {
+                            driver = window.Attach(session);
+                            driver.Step(firstStep);
+                        }
 #pragma warning disable CA1031 // Rethrown on this thread, as a throw from the loop would be.
-                    catch (Exception e)
-                    {
-                        stepFailure = ExceptionDispatchInfo.Capture(e);
-                    }
+                        catch (Exception e)
+                        {
+                            stepFailure = ExceptionDispatchInfo.Capture(e);
+                        }
 #pragma warning restore CA1031
-                }));
+                    });
+                }
+
+                prepared.WarmUp();
                 if (!Loaded(loading))
                 {
                     return false;

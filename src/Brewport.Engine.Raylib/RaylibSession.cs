@@ -61,16 +61,12 @@ internal sealed class RaylibSession : IDisposable
         }
     }
 
-    /// <summary>
-    /// Draws a throwaway scene into the back buffer, not presented, so the level's first frame
-    /// finds the driver's code compiled; <paramref name="fontsDone"/> is called once the fonts are
-    /// no longer used (the font library encodes text into one buffer, so another thread may measure text from then on).
-    /// </summary>
-    public void WarmUp(Action? fontsDone = null)
+    /// <summary>Draws a throwaway scene into the back buffer, not presented, so the level's first frame finds the driver's code compiled.</summary>
+    public void WarmUp()
     {
         var (width, height) = (RL.GetRenderWidth(), RL.GetRenderHeight());
         using var scene = _warmUp?.Result ?? GpuWarmUp.Build(width, height);
-        scene.Draw(_scene, _ui, width, height, fontsDone);
+        scene.Draw(_scene, _ui, width, height);
     }
 
     /// <summary>Routes the world's input, text measuring and sound through this window; call on the world's thread once it has loaded.</summary>
