@@ -3,11 +3,13 @@ using System.Runtime.InteropServices;
 namespace Brewport.Engine.Raylib;
 
 /// <summary>
-/// The few OpenGL 1.x entry points rlgl does not wrap, called through the platform's GL library
-/// (which every desktop exports them from, dispatching to the current context). Used to make a
-/// depth texture a comparison sampler, so one filtered lookup does a 2 × 2 shadow test, to fill
-/// every mip level of a part of a texture, to wait for queued work, and to ask
-/// the context whether it multisamples and what renderer it runs on. Also the one rlgl call whose binding is declared wrong.
+/// The few OpenGL entry points rlgl does not wrap: those of GL 1.x called through the platform's
+/// GL library (which every desktop exports them from, dispatching to the current context), later
+/// ones looked up through its loader. Used to make a depth texture a comparison sampler, so one
+/// filtered lookup does a 2 × 2 shadow test; to make textures with storage for all their levels
+/// at once, fill a part of one level by level and copy texels between them; to wait for queued
+/// work; and to ask the context whether it multisamples and what renderer it runs on. Also the
+/// one rlgl call whose binding is declared wrong.
 /// </summary>
 internal static unsafe class NativeGl
 {
@@ -38,6 +40,8 @@ internal static unsafe class NativeGl
     private static readonly delegate* unmanaged<int, uint*, void> GenTexturesGl = (delegate* unmanaged<int, uint*, void>)Export("glGenTextures");
     private static readonly delegate* unmanaged<int, uint, void> BindTextureGl = (delegate* unmanaged<int, uint, void>)Export("glBindTexture");
     private static delegate* unmanaged<int, int, int, int, int, void> _texStorage2D;
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> _copyImageSubData;
+    private static bool _copyImageLooked;
     private static bool _texStorageLooked;
 
     public static bool Available => TexParameteri != null;
@@ -99,6 +103,28 @@ internal static unsafe class NativeGl
         BindTextureGl(Texture2D, id);
         _texStorage2D(Texture2D, levels, rgba8, width, height);
         return id;
+    }
+
+    /// <summary>
+    /// Copies a rectangle of level 0 between two 2D textures of one format (glCopyImageSubData,
+    /// GL 4.3): a plain copy of texels, where a blit between framebuffers may be drawn through a
+    /// shader. False, with nothing done, when the context lacks it.
+    /// </summary>
+    public static bool CopyTexels(uint source, uint target, int x, int y, int width, int height)
+    {
+        if (!_copyImageLooked)
+        {
+            _copyImageLooked = true;
+            _copyImageSubData = (delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)ProcAddress("glCopyImageSubData");
+        }
+
+        if (_copyImageSubData == null)
+        {
+            return false;
+        }
+
+        _copyImageSubData(source, Texture2D, 0, x, y, 0, target, Texture2D, 0, x, y, 0, width, height, 1);
+        return true;
     }
 
     /// <summary>glFinish: returns once the context has done all the work queued so far.</summary>

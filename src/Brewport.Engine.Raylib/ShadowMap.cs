@@ -109,9 +109,18 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 
-    /// <summary>Copies the depth of <paramref name="region"/> from <paramref name="source"/>, a map of the same size.</summary>
+    /// <summary>
+    /// Copies the depth of <paramref name="region"/> from <paramref name="source"/>, a map of the
+    /// same size: texel for texel where the context can, else by a blit between the framebuffers,
+    /// which a software driver draws through a shader and so queues for its rasteriser.
+    /// </summary>
     public void CopyFrom(ShadowMap source, TexelRect region)
     {
+        if (NativeGl.CopyTexels(source.DepthTexture, DepthTexture, region.X0, region.Y0, region.X1 - region.X0, region.Y1 - region.Y0))
+        {
+            return;
+        }
+
         const int depthBufferBit = 0x100;
         const int readFramebuffer = 0x8CA8;
         const int drawFramebuffer = 0x8CA9;
