@@ -21,8 +21,7 @@ public sealed class RecipeComponentsTracker : Component
 
     // Counters whose resource left the list wait here, switched off and out of the row, for the
     // next resource that joins it: a station's pop-up and price change their resources all the time.
-    private readonly List<ProductCounter> _parked = new();
-    private Transform? _parking;
+    private readonly ParkedCounters _parked = new();
     private bool _didFirstClean;
 
     /// <summary>The counter of every resource now shown.</summary>
@@ -97,7 +96,7 @@ public sealed class RecipeComponentsTracker : Component
             return null;
         }
 
-        var counter = TakeParked(_counterPrefab) ?? World.Instantiate(_counterPrefab.GameObject, Parent).GetComponent<ProductCounter>();
+        var counter = _parked.Take(_counterPrefab, Parent, active: true) ?? World.Instantiate(_counterPrefab.GameObject, Parent).GetComponent<ProductCounter>();
         if (counter is null)
         {
             return null;
@@ -125,49 +124,13 @@ public sealed class RecipeComponentsTracker : Component
         {
             if (IsAlive(_trackers[key]))
             {
-                Park(_trackers[key]);
+                _parked.Park(_trackers[key], Transform);
             }
 
             _trackers.Remove(key);
         }
 
         _staleKeys.Clear();
-    }
-
-    /// <summary>A parked counter, reset to the template's first state and put last in the row; null when none waits.</summary>
-    private ProductCounter? TakeParked(ProductCounter template)
-    {
-        while (_parked.Count > 0)
-        {
-            var counter = _parked[^1];
-            _parked.RemoveAt(_parked.Count - 1);
-            if (!IsAlive(counter))
-            {
-                continue;
-            }
-
-            counter.ResetTo(template);
-            counter.Transform.SetParent(Parent, worldPositionStays: false);
-            counter.GameObject.SetActive(true);
-            return counter;
-        }
-
-        return null;
-    }
-
-    private void Park(ProductCounter counter)
-    {
-        if (_parking is null || _parking.GameObject.IsDestroyed)
-        {
-            var parking = new GameObject("Parked", GameObject.Scene);
-            parking.SetActive(false);
-            _parking = parking.Transform;
-            _parking.SetParent(Transform, worldPositionStays: false);
-        }
-
-        counter.GameObject.SetActive(false);
-        counter.Transform.SetParent(_parking, worldPositionStays: false);
-        _parked.Add(counter);
     }
 
     private static bool Names(List<ResourceAmount> components, ResId key)

@@ -106,14 +106,7 @@ internal static class SaveRecordWriter
         text.Append('}');
     }
 
-    internal static void WriteQuaternion(StringBuilder text, Quaternion q)
-    {
-        text.Append('{');
-        WriteComponents(text, q.X, q.Y);
-        WriteComponent(text, 'z', q.Z);
-        WriteComponent(text, 'w', q.W);
-        text.Append('}');
-    }
+    internal static void WriteQuaternion(StringBuilder text, Quaternion q) => WriteVector4(text, new Vector4(q.X, q.Y, q.Z, q.W));
 
     /// <summary>A list or array; its element type is only looked at when there is an element to write.</summary>
     internal static void WriteList<T>(StringBuilder text, IReadOnlyList<T>? items, int depth)

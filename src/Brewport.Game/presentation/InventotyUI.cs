@@ -33,8 +33,7 @@ public class InventotyUI : Component
     // Items of resources the player no longer holds wait here, switched off and out of the panel,
     // for the next resource to appear: cups come and go from the inventory all the time. Empty
     // slots are not kept: they are made anew on every update.
-    private readonly List<ProductCounter> _parked = new();
-    private Transform? _parking;
+    private readonly ParkedCounters _parked = new();
     private Inventory? _inventory;
     private AdventureEvents? _events;
     private Action<Storage>? _onStorageChanged;
@@ -221,7 +220,7 @@ public class InventotyUI : Component
             {
                 if (EngineObject.IsAlive(item) && item.Resource != ResId.None)
                 {
-                    Park(item);
+                    _parked.Park(item, Transform);
                 }
                 else if (EngineObject.IsAlive(item))
                 {
@@ -244,35 +243,12 @@ public class InventotyUI : Component
             return null;
         }
 
-        while (forResource && _parked.Count > 0)
+        // Back as a fresh copy of the template would come: last in the panel, as it starts.
+        if (forResource && _parked.Take(_itemPrefab, _parent, _itemPrefab.GameObject.ActiveSelf) is { } item)
         {
-            var item = _parked[^1];
-            _parked.RemoveAt(_parked.Count - 1);
-            if (EngineObject.IsAlive(item))
-            {
-                // Back as a fresh copy of the template would come: last in the panel, as it starts.
-                item.ResetTo(_itemPrefab);
-                item.Transform.SetParent(_parent, worldPositionStays: false);
-                item.GameObject.SetActive(_itemPrefab.GameObject.ActiveSelf);
-                return item;
-            }
+            return item;
         }
 
         return World.Instantiate(_itemPrefab.GameObject, _parent).GetComponent<ProductCounter>();
-    }
-
-    private void Park(ProductCounter item)
-    {
-        if (_parking is null || _parking.GameObject.IsDestroyed)
-        {
-            var parking = new GameObject("Parked", GameObject.Scene);
-            parking.SetActive(false);
-            _parking = parking.Transform;
-            _parking.SetParent(Transform, worldPositionStays: false);
-        }
-
-        item.GameObject.SetActive(false);
-        item.Transform.SetParent(_parking, worldPositionStays: false);
-        _parked.Add(item);
     }
 }

@@ -84,69 +84,70 @@ public sealed class WindowSmokeTests
     [WindowFact]
     public void A_moving_casters_shadow_follows_it_with_no_ghost_and_static_shadows_stay()
     {
-        var folder = Directory.CreateTempSubdirectory("brewport-window-");
-        var shot = Path.Combine(folder.FullName, "moved.png");
-        Camera camera = null!;
-        var test = new TestWorld(scene =>
-        {
-            camera = FloorUnderSunAndCamera(scene);
-            // A static pole right beside where the walker starts, so putting the walker's old
-            // texels back also covers part of the pole's shadow.
-            Renderer(scene, PrimitiveMesh.Cube, new Vector3(-1.5f, 2, 0), new Vector3(1, 4, 1), Color.White, r => r.Static = true);
-            Renderer(scene, PrimitiveMesh.Cube, new Vector3(0, 2, 0), Vector3.One, Color.White, _ => { });
-            scene.RootObjects[^1].AddComponent<StepAside>();
-        });
-        using var world = test;
-        world.World.Input.SetScreenSize(new Vector2(Width, Height));
-        Vector2 Pixel(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
-
         // Shadows fall 2 m × tan(30°) ≈ 1.15 m towards +Z of a caster's foot.
-        var oldShadow = Pixel(new Vector3(0, 0, 1.3f));
-        var newShadow = Pixel(new Vector3(4, 0, 1.3f));
-        var poleShadow = Pixel(new Vector3(-1.5f, 0, 2.5f));
-        var lit = Pixel(new Vector3(4, 0, -3f));
-        var host = new RaylibHost(world.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 6, ScreenshotPath = shot, Audio = false, TargetFps = 0 });
+        var (floorLit, shadows) = StepAsideShadows(
+            scene =>
+            {
+                // A static pole right beside where the walker starts, so putting the walker's old
+                // texels back also covers part of the pole's shadow.
+                Renderer(scene, PrimitiveMesh.Cube, new Vector3(-1.5f, 2, 0), new Vector3(1, 4, 1), Color.White, r => r.Static = true);
+                Renderer(scene, PrimitiveMesh.Cube, new Vector3(0, 2, 0), Vector3.One, Color.White, _ => { });
+            },
+            lit: new Vector3(4, 0, -3f),
+            new Vector3(4, 0, 1.3f), new Vector3(-1.5f, 0, 2.5f), new Vector3(0, 0, 1.3f));
+        var (newShadow, poleShadow, oldShadow) = (shadows[0], shadows[1], shadows[2]);
 
-        Assert.True(host.Run());
-        var image = PngImage.Read(shot);
-        var floorLit = At(image, lit);
-        Assert.True(At(image, newShadow).R < floorLit.R - 25, $"no shadow where the walker went: {At(image, newShadow)} against {floorLit}");
-        Assert.True(At(image, poleShadow).R < floorLit.R - 25, $"the pole's shadow is gone: {At(image, poleShadow)} against {floorLit}");
-        Assert.True(Math.Abs(At(image, oldShadow).R - floorLit.R) < 10, $"a ghost shadow stays where the walker was: {At(image, oldShadow)} against {floorLit}");
-        folder.Delete(recursive: true);
+        Assert.True(newShadow.R < floorLit.R - 25, $"no shadow where the walker went: {newShadow} against {floorLit}");
+        Assert.True(poleShadow.R < floorLit.R - 25, $"the pole's shadow is gone: {poleShadow} against {floorLit}");
+        Assert.True(Math.Abs(oldShadow.R - floorLit.R) < 10, $"a ghost shadow stays where the walker was: {oldShadow} against {floorLit}");
     }
 
     [WindowFact]
     public void A_static_caster_moved_redraws_its_own_shadow_and_leaves_a_far_one_standing()
     {
+        var (floorLit, shadows) = StepAsideShadows(
+            scene =>
+            {
+                // Two poles in different squares of static batching: only the moved one's is redrawn.
+                Renderer(scene, PrimitiveMesh.Cube, new Vector3(-3, 2, 0), new Vector3(1, 4, 1), Color.White, r => r.Static = true);
+                Renderer(scene, PrimitiveMesh.Cube, new Vector3(3, 2, 0), new Vector3(1, 4, 1), Color.White, r => r.Static = true);
+            },
+            lit: new Vector3(0, 0, -3f),
+            new Vector3(7, 0, 2.5f), new Vector3(-3, 0, 2.5f), new Vector3(3, 0, 2.5f));
+        var (newShadow, farShadow, oldShadow) = (shadows[0], shadows[1], shadows[2]);
+
+        Assert.True(newShadow.R < floorLit.R - 25, $"no shadow where the pole went: {newShadow} against {floorLit}");
+        Assert.True(farShadow.R < floorLit.R - 25, $"the far pole's shadow is gone: {farShadow} against {floorLit}");
+        Assert.True(Math.Abs(oldShadow.R - floorLit.R) < 10, $"a ghost shadow stays where the pole was: {oldShadow} against {floorLit}");
+    }
+
+    /// <summary>
+    /// Six frames of the floor under the sun with <paramref name="casters"/>, the last of them moved
+    /// 4 m along +X on the third (<see cref="StepAside"/>); the colour of the floor at
+    /// <paramref name="lit"/> and at each of <paramref name="points"/> in the last frame.
+    /// </summary>
+    private static ((int R, int G, int B) Lit, (int R, int G, int B)[] Points) StepAsideShadows(
+        Action<Brewport.Engine.Scenes.Scene> casters, Vector3 lit, params Vector3[] points)
+    {
         var folder = Directory.CreateTempSubdirectory("brewport-window-");
-        var shot = Path.Combine(folder.FullName, "static-moved.png");
+        var shot = Path.Combine(folder.FullName, "moved.png");
         Camera camera = null!;
-        var test = new TestWorld(scene =>
+        using var world = new TestWorld(scene =>
         {
             camera = FloorUnderSunAndCamera(scene);
-            // Two poles in different squares of static batching: only the moved one's is redrawn.
-            Renderer(scene, PrimitiveMesh.Cube, new Vector3(-3, 2, 0), new Vector3(1, 4, 1), Color.White, r => r.Static = true);
-            Renderer(scene, PrimitiveMesh.Cube, new Vector3(3, 2, 0), new Vector3(1, 4, 1), Color.White, r => r.Static = true);
+            casters(scene);
             scene.RootObjects[^1].AddComponent<StepAside>();
         });
-        using var world = test;
         world.World.Input.SetScreenSize(new Vector2(Width, Height));
         Vector2 Pixel(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
-
-        var farShadow = Pixel(new Vector3(-3, 0, 2.5f));
-        var oldShadow = Pixel(new Vector3(3, 0, 2.5f));
-        var newShadow = Pixel(new Vector3(7, 0, 2.5f));
-        var lit = Pixel(new Vector3(0, 0, -3f));
+        var litPixel = Pixel(lit);
+        var pixels = points.Select(Pixel).ToArray();
         var host = new RaylibHost(world.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 6, ScreenshotPath = shot, Audio = false, TargetFps = 0 });
 
         Assert.True(host.Run());
         var image = PngImage.Read(shot);
-        var floorLit = At(image, lit);
-        Assert.True(At(image, newShadow).R < floorLit.R - 25, $"no shadow where the pole went: {At(image, newShadow)} against {floorLit}");
-        Assert.True(At(image, farShadow).R < floorLit.R - 25, $"the far pole's shadow is gone: {At(image, farShadow)} against {floorLit}");
-        Assert.True(Math.Abs(At(image, oldShadow).R - floorLit.R) < 10, $"a ghost shadow stays where the pole was: {At(image, oldShadow)} against {floorLit}");
         folder.Delete(recursive: true);
+        return (At(image, litPixel), pixels.Select(p => At(image, p)).ToArray());
     }
 
     [WindowFact]
