@@ -23,25 +23,27 @@ internal static class ColdStartScenario
 
     public static void Run(WindowBenchmarkOptions options, WindowReport report)
     {
-        var bare = new List<double>();
-        var game = new List<double>();
+        var bare = new List<(double Shown, double Exited)>();
+        var game = new List<(double Shown, double Exited)>();
         for (var i = 0; i < Launches; i++)
         {
             // Alternated, so a machine getting busier weighs on both alike.
-            bare.Add(TimeToExit(BenchCommand(BareWindowVerb, options)));
-            game.Add(TimeToExit(GameCommand(options)));
+            bare.Add(TimeToFirstFrame(BenchCommand(BareWindowVerb, options)));
+            game.Add(TimeToFirstFrame(GameCommand(options)));
         }
 
-        var bareMedian = Median(bare);
-        var gameMedian = Median(game);
+        var bareMedian = Median(bare.Select(b => b.Shown).ToList());
+        var gameMedian = Median(game.Select(g => g.Shown).ToList());
         var ratio = gameMedian / bareMedian;
-        if (ratio > 2)
+        if (double.IsNaN(ratio) || ratio > 2)
         {
             report.Fail($"start-up took {F(ratio, 2)}x the bare window's");
         }
 
-        report.Note($"start-up, process start to exit after the first presented frame, median of {Launches} fresh processes: bare window {F(bareMedian)} ms, AdventureStart {F(gameMedian)} ms = {F(ratio, 2)}x the bare window (goal <= 2x{(ratio <= 2 ? ", ok" : ", MISSED")})");
-        report.Note($"start-up runs, ms: bare window {string.Join(", ", bare.Select(b => F(b, 0)))}; AdventureStart {string.Join(", ", game.Select(g => F(g, 0)))}");
+        report.Note($"start-up, process start to its first frame on the screen, median of {Launches} fresh processes: bare window {F(bareMedian)} ms, AdventureStart {F(gameMedian)} ms = {F(ratio, 2)}x the bare window (goal <= 2x{(ratio <= 2 ? ", ok" : ", MISSED")})");
+        report.Note($"start-up runs, ms to the first frame: bare window {string.Join(", ", bare.Select(b => F(b.Shown, 0)))}; AdventureStart {string.Join(", ", game.Select(g => F(g.Shown, 0)))}");
+        report.Note($"start-up runs, ms to the process's exit after that frame: bare window {string.Join(", ", bare.Select(b => F(b.Exited, 0)))}; AdventureStart {string.Join(", ", game.Select(g => F(g.Exited, 0)))}"
+            + $" = {F(Median(game.Select(g => g.Exited).ToList()) / Median(bare.Select(b => b.Exited).ToList()), 2)}x");
 
         var openings = RunChild(BenchCommand(OpeningsVerb, options));
         if (openings is null)
@@ -67,6 +69,7 @@ internal static class ColdStartScenario
     {
         using var window = RaylibWindow.Open(new RaylibHostOptions { Width = options.Width, Height = options.Height, TargetFps = 0, Audio = false, Title = "Brewport bare window" });
         window.DrawEmptyFrame(new Brewport.Engine.Core.Color(0.74f, 0.86f, 0.93f));
+        Console.WriteLine(RaylibHost.FirstFrameLine);
         return 0;
     }
 
@@ -152,14 +155,28 @@ internal static class ColdStartScenario
         return start;
     }
 
-    private static double TimeToExit(ProcessStartInfo start)
+    /// <summary>
+    /// Milliseconds from starting the child to the moment it printed the first-frame line (NaN when
+    /// it never did), and to its exit. The line is printed right after the frame is presented, and
+    /// read from the pipe as it comes, so the first time excludes the child's shutdown.
+    /// </summary>
+    private static (double Shown, double Exited) TimeToFirstFrame(ProcessStartInfo start)
     {
+        var shown = double.NaN;
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
-        process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
+        var errors = process.StandardError.ReadToEndAsync();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (double.IsNaN(shown) && line.Contains(RaylibHost.FirstFrameLine, StringComparison.Ordinal))
+            {
+                shown = clock.Elapsed.TotalMilliseconds;
+            }
+        }
+
+        errors.Wait();
         process.WaitForExit();
-        return clock.Elapsed.TotalMilliseconds;
+        return (shown, clock.Elapsed.TotalMilliseconds);
     }
 
     private static string? RunChild(ProcessStartInfo start)

@@ -11,11 +11,46 @@ namespace Brewport.Game.Persistence;
 /// each saved field with its own type and hands it to the writer of that type, so no value is boxed
 /// on the way. A type that cannot be saved fails when its writer is made, with the message the
 /// format gives it; nothing is kept for it, so every later write fails the same way.
+/// <para>
+/// Making a writer means compiling it, and the first compilation in a process is slow (tens of
+/// milliseconds, the expression compiler's own code being cold), so a record's writers are made
+/// ahead on a pool thread when it is registered (<see cref="PrepareAhead"/>): the level's first
+/// save round, on its first frame, then finds them made.
+/// </para>
 /// </summary>
 internal static class SaveRecordWriters
 {
     private static readonly ConcurrentDictionary<Type, Action<StringBuilder, object, int>> Records = new();
     private static readonly Func<Type, Action<StringBuilder, object, int>> BuildRecordWriter = BuildRecord;
+    private static readonly ConcurrentDictionary<Type, byte> PreparedAhead = new();
+    private static readonly MethodInfo StructWriterMethod = typeof(SaveRecordWriters).GetMethod(nameof(StructWriter))!;
+    private static readonly MethodInfo ValueWriterMethod = typeof(SaveRecordWriters).GetMethod(nameof(ValueWriter))!;
+
+    /// <summary>
+    /// Starts making, on a pool thread, every writer a record of <paramref name="type"/> needs:
+    /// its own and those of the records, structs and list elements it holds. Returns at once; a
+    /// type seen before is not started again (the task then returned is a finished one). A type
+    /// that cannot be saved is left for the write to report, as it would have been.
+    /// </summary>
+    public static Task PrepareAhead(Type type)
+    {
+        if (Records.ContainsKey(type) || !PreparedAhead.TryAdd(type, 0))
+        {
+            return Task.CompletedTask;
+        }
+
+        return Task.Run(() =>
+        {
+            try
+            {
+                PrepareRecord(type, new HashSet<Type>());
+            }
+            catch (Exception)
+            {
+                // Whatever failed here fails again in the save round that writes the record, which reports it.
+            }
+        });
+    }
 
     /// <summary>Writes a record of type <paramref name="type"/> handed over as an object (boxed, for a value type).</summary>
     public static Action<StringBuilder, object, int> For(Type type) => Records.GetOrAdd(type, BuildRecordWriter);
@@ -26,6 +61,45 @@ internal static class SaveRecordWriters
     /// <summary>Writes the fields of a record held by value.</summary>
     public static Action<StringBuilder, T, int> StructWriter<T>()
         where T : struct => StructWriters<T>.Writer ??= BuildStruct<T>();
+
+    /// <summary>Makes the writers of <paramref name="type"/> and of what it holds, each type once.</summary>
+    private static void PrepareRecord(Type type, HashSet<Type> seen)
+    {
+        if (!seen.Add(type))
+        {
+            return;
+        }
+
+        if (type.IsValueType)
+        {
+            StructWriterMethod.MakeGenericMethod(type).Invoke(null, null);
+        }
+        else
+        {
+            For(type);
+        }
+
+        foreach (var field in SavedFields.Of(type))
+        {
+            PrepareValue(field.FieldType, seen);
+        }
+    }
+
+    private static void PrepareValue(Type type, HashSet<Type> seen)
+    {
+        switch (SavedFields.KindOf(type))
+        {
+            case SavedFields.Kind.Array:
+            case SavedFields.Kind.List:
+                var element = SavedFields.ElementOf(type);
+                ValueWriterMethod.MakeGenericMethod(element).Invoke(null, null);
+                PrepareValue(element, seen);
+                break;
+            case SavedFields.Kind.Record:
+                PrepareRecord(type, seen);
+                break;
+        }
+    }
 
     private static Action<StringBuilder, object, int> BuildRecord(Type type)
     {

@@ -70,6 +70,7 @@ public sealed class SaveSystem
         }
 
         _objectsToSave[key] = obj;
+        SaveRecordWriters.PrepareAhead(obj.GetType());
         if (!_saveJsonDict.TryGetValue(key, out var json))
         {
             return false;

@@ -159,6 +159,48 @@ public sealed class SaveRecordTests
         Assert.Throws<NotSupportedException>(() => SaveRecordWriter.ToJson(new Unsavable()));
     }
 
+    /// <summary>
+    /// Writers are made on a worker when a record registers, so a level's first save round compiles
+    /// nothing: the first write of a record prepared ahead (its nested records, structs and lists
+    /// included) allocates nothing. A record that holds its own type, or one the format cannot hold,
+    /// is prepared without harm, and the latter still fails when it is written.
+    /// </summary>
+    [Fact]
+    public async Task Writers_made_ahead_leave_the_first_write_nothing_to_compile()
+    {
+        await SaveRecordWriters.PrepareAhead(typeof(AheadSample));
+        await SaveRecordWriters.PrepareAhead(typeof(PreparedUnsavable));
+        Assert.True(SaveRecordWriters.PrepareAhead(typeof(AheadSample)).IsCompleted);
+
+        var record = new AheadSample { Chain = { Next = [new AheadSample.Link { Amount = new ResourceAmount(ResId.Coin, 2) }] } };
+        var text = new System.Text.StringBuilder(1024);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        SaveRecordWriter.Append(text, record);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("{\"Chain\":{\"Next\":[{\"Next\":[],\"Amount\":{\"Resource\":{\"Id\":\"Coin\"},\"Amount\":2}}],\"Amount\":{\"Resource\":{\"Id\":\"\"},\"Amount\":0}},\"Marks\":[]}", text.ToString());
+        Assert.Throws<NotSupportedException>(() => SaveRecordWriter.ToJson(new PreparedUnsavable()));
+    }
+
+    /// <summary>Written by <see cref="Writers_made_ahead_leave_the_first_write_nothing_to_compile"/> alone, so no other test warms its writers.</summary>
+    public sealed class AheadSample
+    {
+        public Link Chain = new();
+        public List<float> Marks = new();
+
+        public sealed class Link
+        {
+            public List<Link> Next = new();
+            public ResourceAmount Amount;
+        }
+    }
+
+    public sealed class PreparedUnsavable
+    {
+        public Dictionary<string, int> Map = new();
+    }
+
     public enum SampleMode
     {
         First = 1,
