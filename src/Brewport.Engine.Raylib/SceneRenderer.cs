@@ -13,6 +13,10 @@ namespace Brewport.Engine.Raylib;
 /// their own, drawn again only when they or the light's projection change; the map the scene
 /// reads is a copy of it with the moving casters drawn over, and when only moving casters
 /// changed, just the rectangle they covered last time and cover now is copied and drawn again.
+/// On a software rasteriser there are two such maps, drawn in turn: a frame reads the one the
+/// frame before drew, finished by then, while its own is rasterised beside the lit pass, so no
+/// frame waits for its moving casters' depth. Their shadows follow them a frame late (a
+/// sixtieth of a second); after a change of projection the frame reads what it drew itself.
 /// A moving batch is one instanced call per pass whatever its size, a visible static one a call
 /// per merged chunk; only changed instances are uploaded.
 /// </summary>
@@ -28,20 +32,26 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ScenePrograms _programs;
     private readonly DrawOrder _order = new();
     private readonly ShadowMap _staticShadows = new();
-    private readonly ShadowMap _shadows = new();
+    private readonly ShadowMap[] _sceneMaps = [new(), new()];
     private readonly List<GpuBatch> _gpuBatches = new();
     private readonly Log _log;
     private readonly MoverFootprints _footprints = new();
-    private readonly bool _finishShadowsFirst;
+    private readonly bool _softwareRasteriser;
     private bool _shadowMapFailed;
+    private bool _alternateMaps;
+    private int _drawInto;
+    private ShadowMap _read;
+    private TexelRect _lastFrameDirty;
     private bool _prepared;
     private bool _shadowsReady;
 
-    private SceneRenderer(ScenePrograms programs, Log log, bool finishShadowsFirst)
+    private SceneRenderer(ScenePrograms programs, Log log, bool softwareRasteriser)
     {
         _programs = programs;
         _log = log;
-        _finishShadowsFirst = finishShadowsFirst;
+        _softwareRasteriser = softwareRasteriser;
+        _alternateMaps = softwareRasteriser;
+        _read = _sceneMaps[0];
         _meshes = Enum.GetValues<PrimitiveMesh>()
             .SelectMany(kind => Enum.GetValues<MeshDetail>().Select(detail => GpuMesh.Upload(MeshData.For(kind, detail))))
             .ToArray();
@@ -49,9 +59,10 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Compiles the shaders and uploads the meshes; null with an error line when the driver cannot
-    /// run them. On a <paramref name="softwareRasteriser"/> the shadow map is finished before the
-    /// lit pass begins: its first lookup would otherwise wait for everything queued by then, the
-    /// screen's clear included, with the main thread idle.
+    /// run them. On a <paramref name="softwareRasteriser"/> the lit pass never reads a shadow map
+    /// still being drawn: its first lookup would wait for everything queued by then, the screen's
+    /// clear included, with the main thread idle. It reads last frame's map, or, when that one is
+    /// out of date, the map is finished first.
     /// </summary>
     public static SceneRenderer? Create(Log log, bool softwareRasteriser) =>
         ScenePrograms.Compile(log) is { } programs ? new SceneRenderer(programs, log, softwareRasteriser) : null;
@@ -75,8 +86,12 @@ internal sealed class SceneRenderer : IDisposable
         // a new projection. Moving casters are not followed while shadows are off either.
         var staticDirty = shadows ? StaticCastersDirty(batches, view.ShadowViewProjection, view.ShadowResolution) : TexelRect.Empty;
         _staticShadows.Note(!shadows && StaticCastersChanged(batches), view.ShadowVersion);
-        _shadows.Note(!shadows, view.ShadowVersion);
-        var redrawAll = _staticShadows.NeedsDraw || _shadows.NeedsDraw;
+        foreach (var map in _sceneMaps)
+        {
+            map.Note(!shadows, view.ShadowVersion);
+        }
+
+        var redrawAll = _staticShadows.NeedsDraw || _sceneMaps[_drawInto].NeedsDraw;
 
         _footprints.Begin();
         for (var i = 0; i < batches.Count; i++)
@@ -205,7 +220,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _staticShadows.Dispose();
-        _shadows.Dispose();
+        foreach (var map in _sceneMaps)
+        {
+            map.Dispose();
+        }
+
         _programs.Dispose();
     }
 
@@ -220,7 +239,11 @@ internal sealed class SceneRenderer : IDisposable
         _gpuBatches.Clear();
     }
 
-    /// <summary>Makes both maps the quality level's size; false, with a warning once, when the driver refuses them.</summary>
+    /// <summary>
+    /// Makes the static map and the scene map drawn into this frame the quality level's size;
+    /// false, with a warning once, when the driver refuses them. The second scene map is made on
+    /// its first turn; when the driver refuses it, one map serves, finished before it is read.
+    /// </summary>
     private bool EnsureShadowMaps(int resolution)
     {
         if (_shadowMapFailed)
@@ -228,8 +251,15 @@ internal sealed class SceneRenderer : IDisposable
             return false;
         }
 
+        if (_drawInto == 1 && !_sceneMaps[1].Ensure(resolution, _programs.ComparisonSamplers, out var second))
+        {
+            _log.Warning("Shadows are drawn into one map, finished before each frame reads it: " + second);
+            _alternateMaps = false;
+            _drawInto = 0;
+        }
+
         if (_staticShadows.Ensure(resolution, comparison: false, out var error)
-            && _shadows.Ensure(resolution, _programs.ComparisonSamplers, out error))
+            && _sceneMaps[_drawInto].Ensure(resolution, _programs.ComparisonSamplers, out error))
         {
             return true;
         }
@@ -256,25 +286,49 @@ internal sealed class SceneRenderer : IDisposable
             ShadowMap.End(screenWidth, screenHeight);
         }
 
-        var region = redrawAll ? TexelRect.Whole(view.ShadowResolution) : _footprints.Dirty.Union(staticDirty);
-        if (region.IsEmpty)
+        var target = _sceneMaps[_drawInto];
+        var frameDirty = redrawAll ? TexelRect.Whole(view.ShadowResolution) : _footprints.Dirty.Union(staticDirty);
+        var region = frameDirty;
+        if (_alternateMaps)
         {
-            return;
+            // This map was last brought up to date two frames ago: last frame's changes reach it now.
+            region = frameDirty.Union(_lastFrameDirty);
+            _lastFrameDirty = frameDirty;
         }
 
-        _shadows.CopyFrom(_staticShadows, region);
-        if (_footprints.Any)
+        var drewMovers = false;
+        if (!region.IsEmpty)
         {
-            _shadows.Begin(region, clear: false);
-            DrawCasters(batches, view, stats, movers: true, region);
-            ShadowMap.End(screenWidth, screenHeight);
-            if (_finishShadowsFirst)
+            target.CopyFrom(_staticShadows, region);
+            if (_footprints.Any)
+            {
+                target.Begin(region, clear: false);
+                DrawCasters(batches, view, stats, movers: true, region);
+                ShadowMap.End(screenWidth, screenHeight);
+                drewMovers = true;
+            }
+
+            target.MarkDrawn(view.ShadowVersion);
+        }
+
+        var other = _sceneMaps[1 - _drawInto];
+        if (_alternateMaps && other.IsReady && !other.NeedsDraw)
+        {
+            _read = other;
+        }
+        else
+        {
+            _read = target;
+            if (_softwareRasteriser && drewMovers)
             {
                 NativeGl.Finish();
             }
         }
 
-        _shadows.MarkDrawn(view.ShadowVersion);
+        if (_alternateMaps)
+        {
+            _drawInto = 1 - _drawInto;
+        }
     }
 
     /// <summary>
@@ -310,8 +364,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         for (var lookup = 0; lookup <= (shadows ? 1 : 0); lookup++)
         {
-            _programs.ApplyFrame(_programs.Lit(lookup == 1, merged: false), view, shadows, _shadows.Resolution);
-            _programs.ApplyFrame(_programs.Lit(lookup == 1, merged: true), view, shadows, _shadows.Resolution);
+            _programs.ApplyFrame(_programs.Lit(lookup == 1, merged: false), view, shadows, _read.Resolution);
+            _programs.ApplyFrame(_programs.Lit(lookup == 1, merged: true), view, shadows, _read.Resolution);
         }
 
         _order.Sort(batches, view);
@@ -319,7 +373,7 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(VertexLayout.ShadowTextureUnit);
-            Rlgl.EnableTexture(_shadows.DepthTexture);
+            Rlgl.EnableTexture(_read.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
         }
 

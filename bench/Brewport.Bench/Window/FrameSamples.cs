@@ -30,6 +30,9 @@ internal sealed class FrameSamples
 
     public string Name { get; }
 
+    /// <summary>The empty frames drawn between this stretch's frames, when it was measured so; its ratios are set against them.</summary>
+    public FrameSamples? Paired { get; set; }
+
     public int Count { get; private set; }
 
     /// <summary>Bytes allocated on this thread while recording, in total.</summary>

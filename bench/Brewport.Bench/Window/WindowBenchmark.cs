@@ -74,6 +74,7 @@ internal static class WindowBenchmark
             Title = "Brewport window benchmark",
         }))
         {
+            s_window = window;
             report.Empty = MeasureEmpty(window, options.Frames);
             if (options.Adventure)
             {
@@ -92,23 +93,56 @@ internal static class WindowBenchmark
             }
         }
 
+        s_window = null;
         report.Print(Console.Out);
         return report.Failed ? 1 : 0;
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="driver"/> into <paramref name="samples"/>, counting what they allocate.</summary>
+    /// <summary>Frames of a scene and empty frames alternate in blocks of this many.</summary>
+    private const int PairedBlock = 20;
+
+    private static readonly Color EmptyClear = new(0.74f, 0.86f, 0.93f);
+
+    private static RaylibWindow? s_window;
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames of <paramref name="driver"/> into <paramref name="samples"/>,
+    /// counting what they allocate, with as many empty frames drawn between them in blocks into
+    /// <see cref="FrameSamples.Paired"/>. A machine shared with others speeds up and slows down by a
+    /// third within seconds; a stretch set against empty frames drawn in the same seconds keeps
+    /// that out of its ratio, where one empty stretch at the start of the run does not.
+    /// </summary>
     public static void Measure(RaylibWorldDriver driver, FrameSamples samples, int frames)
     {
+        var empty = samples.Paired = new FrameSamples("empty frames between", frames);
         PrepareToMeasure();
-        samples.BeginStretch();
-        for (var i = 0; i < frames; i++)
+        for (var done = 0; done < frames; done += PairedBlock)
         {
-            samples.BeginFrame();
-            driver.Frame(Step);
-            samples.EndFrame(driver);
+            var block = Math.Min(PairedBlock, frames - done);
+            samples.BeginStretch();
+            for (var i = 0; i < block; i++)
+            {
+                samples.BeginFrame();
+                driver.Frame(Step);
+                samples.EndFrame(driver);
+            }
+
+            samples.EndStretch();
+            if (s_window is { } window)
+            {
+                for (var i = 0; i < block; i++)
+                {
+                    empty.BeginFrame();
+                    window.DrawEmptyFrame(EmptyClear);
+                    empty.EndFrame();
+                }
+            }
         }
 
-        samples.EndStretch();
+        if (empty.Count == 0)
+        {
+            samples.Paired = null;
+        }
     }
 
     /// <summary>Runs frames that are not measured: warm-up, settling.</summary>
@@ -158,10 +192,9 @@ internal static class WindowBenchmark
     private static FrameSamples MeasureEmpty(RaylibWindow window, int frames)
     {
         var samples = new FrameSamples("empty frame", frames);
-        var clear = new Color(0.74f, 0.86f, 0.93f);
         for (var i = 0; i < 120; i++)
         {
-            window.DrawEmptyFrame(clear);
+            window.DrawEmptyFrame(EmptyClear);
         }
 
         PrepareToMeasure();
@@ -169,7 +202,7 @@ internal static class WindowBenchmark
         for (var i = 0; i < frames; i++)
         {
             samples.BeginFrame();
-            window.DrawEmptyFrame(clear);
+            window.DrawEmptyFrame(EmptyClear);
             samples.EndFrame();
         }
 

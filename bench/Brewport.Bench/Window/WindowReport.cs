@@ -48,6 +48,16 @@ internal sealed class WindowReport
         }
 
         output.WriteLine();
+        output.WriteLine("Stretches measured with empty frames drawn between their frames (blocks of 20) are set against those; against the empty frame measured at the start of the run they would be:");
+        foreach (var row in _rows)
+        {
+            if (row.Samples.Paired is { } paired)
+            {
+                output.WriteLine($"- {row.Samples.Name}: empty frames between {F(paired.Median)} ms median, {F(paired.P99)} ms p99; against the run's first empty frame {F(row.Samples.Median / empty.Median, 1)}x median, {F(row.Samples.P99 / empty.P99, 1)}x p99");
+            }
+        }
+
+        output.WriteLine();
         output.WriteLine("Median parts of a frame, ms (world step / draw submission / buffer swap, which waits for the rasteriser's threads):");
         foreach (var row in _rows)
         {
@@ -65,9 +75,10 @@ internal sealed class WindowReport
         output.WriteLine(Failed ? "RESULT: a target was missed" : "RESULT: every target met");
     }
 
-    private void Line(TextWriter output, Row row, FrameSamples empty)
+    private void Line(TextWriter output, Row row, FrameSamples runEmpty)
     {
         var s = row.Samples;
+        var empty = s.Paired ?? runEmpty;
         var medianRatio = s.Median / empty.Median;
         var p99Ratio = s.P99 / empty.P99;
         var verdicts = new List<string>();

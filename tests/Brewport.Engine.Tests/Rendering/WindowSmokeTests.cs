@@ -85,7 +85,7 @@ public sealed class WindowSmokeTests
     public void A_moving_casters_shadow_follows_it_with_no_ghost_and_static_shadows_stay()
     {
         // Shadows fall 2 m × tan(30°) ≈ 1.15 m towards +Z of a caster's foot.
-        var (floorLit, shadows) = StepAsideShadows(
+        foreach (var (frame, floorLit, shadows) in StepAsideShadows(
             scene =>
             {
                 // A static pole right beside where the walker starts, so putting the walker's old
@@ -94,18 +94,19 @@ public sealed class WindowSmokeTests
                 Renderer(scene, PrimitiveMesh.Cube, new Vector3(0, 2, 0), Vector3.One, Color.White, _ => { });
             },
             lit: new Vector3(4, 0, -3f),
-            new Vector3(4, 0, 1.3f), new Vector3(-1.5f, 0, 2.5f), new Vector3(0, 0, 1.3f));
-        var (newShadow, poleShadow, oldShadow) = (shadows[0], shadows[1], shadows[2]);
-
-        Assert.True(newShadow.R < floorLit.R - 25, $"no shadow where the walker went: {newShadow} against {floorLit}");
-        Assert.True(poleShadow.R < floorLit.R - 25, $"the pole's shadow is gone: {poleShadow} against {floorLit}");
-        Assert.True(Math.Abs(oldShadow.R - floorLit.R) < 10, $"a ghost shadow stays where the walker was: {oldShadow} against {floorLit}");
+            new Vector3(4, 0, 1.3f), new Vector3(-1.5f, 0, 2.5f), new Vector3(0, 0, 1.3f)))
+        {
+            var (newShadow, poleShadow, oldShadow) = (shadows[0], shadows[1], shadows[2]);
+            Assert.True(newShadow.R < floorLit.R - 25, $"frame {frame}: no shadow where the walker went: {newShadow} against {floorLit}");
+            Assert.True(poleShadow.R < floorLit.R - 25, $"frame {frame}: the pole's shadow is gone: {poleShadow} against {floorLit}");
+            Assert.True(Math.Abs(oldShadow.R - floorLit.R) < 10, $"frame {frame}: a ghost shadow stays where the walker was: {oldShadow} against {floorLit}");
+        }
     }
 
     [WindowFact]
     public void A_static_caster_moved_redraws_its_own_shadow_and_leaves_a_far_one_standing()
     {
-        var (floorLit, shadows) = StepAsideShadows(
+        foreach (var (frame, floorLit, shadows) in StepAsideShadows(
             scene =>
             {
                 // Two poles in different squares of static batching: only the moved one's is redrawn.
@@ -113,24 +114,28 @@ public sealed class WindowSmokeTests
                 Renderer(scene, PrimitiveMesh.Cube, new Vector3(3, 2, 0), new Vector3(1, 4, 1), Color.White, r => r.Static = true);
             },
             lit: new Vector3(0, 0, -3f),
-            new Vector3(7, 0, 2.5f), new Vector3(-3, 0, 2.5f), new Vector3(3, 0, 2.5f));
-        var (newShadow, farShadow, oldShadow) = (shadows[0], shadows[1], shadows[2]);
-
-        Assert.True(newShadow.R < floorLit.R - 25, $"no shadow where the pole went: {newShadow} against {floorLit}");
-        Assert.True(farShadow.R < floorLit.R - 25, $"the far pole's shadow is gone: {farShadow} against {floorLit}");
-        Assert.True(Math.Abs(oldShadow.R - floorLit.R) < 10, $"a ghost shadow stays where the pole was: {oldShadow} against {floorLit}");
+            new Vector3(7, 0, 2.5f), new Vector3(-3, 0, 2.5f), new Vector3(3, 0, 2.5f)))
+        {
+            var (newShadow, farShadow, oldShadow) = (shadows[0], shadows[1], shadows[2]);
+            Assert.True(newShadow.R < floorLit.R - 25, $"frame {frame}: no shadow where the pole went: {newShadow} against {floorLit}");
+            Assert.True(farShadow.R < floorLit.R - 25, $"frame {frame}: the far pole's shadow is gone: {farShadow} against {floorLit}");
+            Assert.True(Math.Abs(oldShadow.R - floorLit.R) < 10, $"frame {frame}: a ghost shadow stays where the pole was: {oldShadow} against {floorLit}");
+        }
     }
 
     /// <summary>
-    /// Six frames of the floor under the sun with <paramref name="casters"/>, the last of them moved
-    /// 4 m along +X on the third (<see cref="StepAside"/>); the colour of the floor at
-    /// <paramref name="lit"/> and at each of <paramref name="points"/> in the last frame.
+    /// Seven frames of the floor under the sun with <paramref name="casters"/>, the last of them
+    /// moved 4 m along +X on the third (<see cref="StepAside"/>); the colour of the floor at
+    /// <paramref name="lit"/> and at each of <paramref name="points"/> in the sixth frame and in
+    /// the seventh. A software rasteriser draws the scene's shadows into two maps in turn, so the
+    /// two frames read one each: both must have caught up with the move.
     /// </summary>
-    private static ((int R, int G, int B) Lit, (int R, int G, int B)[] Points) StepAsideShadows(
+    private static (int Frame, (int R, int G, int B) Lit, (int R, int G, int B)[] Points)[] StepAsideShadows(
         Action<Brewport.Engine.Scenes.Scene> casters, Vector3 lit, params Vector3[] points)
     {
         var folder = Directory.CreateTempSubdirectory("brewport-window-");
-        var shot = Path.Combine(folder.FullName, "moved.png");
+        var sixth = Path.Combine(folder.FullName, "moved-6.png");
+        var shot = Path.Combine(folder.FullName, "moved-7.png");
         Camera camera = null!;
         using var world = new TestWorld(scene =>
         {
@@ -142,12 +147,17 @@ public sealed class WindowSmokeTests
         Vector2 Pixel(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
         var litPixel = Pixel(lit);
         var pixels = points.Select(Pixel).ToArray();
-        var host = new RaylibHost(world.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 6, ScreenshotPath = shot, Audio = false, TargetFps = 0 });
+        var host = new RaylibHost(world.World, new RaylibHostOptions { Width = Width, Height = Height, Frames = 7, ScreenshotPath = shot, Audio = false, TargetFps = 0 });
+        world.World.Scenes.ActiveScene.FindObjectOfType<StepAside>(includeInactive: false)!.OnSixthFrame = () => host.SaveScreenshot(sixth);
 
         Assert.True(host.Run());
-        var image = PngImage.Read(shot);
+        var result = new[] { (6, sixth), (7, shot) }.Select(f =>
+        {
+            var image = PngImage.Read(f.Item2);
+            return (f.Item1, At(image, litPixel), pixels.Select(p => At(image, p)).ToArray());
+        }).ToArray();
         folder.Delete(recursive: true);
-        return (At(image, litPixel), pixels.Select(p => At(image, p)).ToArray());
+        return result;
     }
 
     [WindowFact]
@@ -294,11 +304,17 @@ public sealed class WindowSmokeTests
     {
         private int _frames;
 
+        public Action? OnSixthFrame { get; set; }
+
         protected internal override void Update()
         {
             if (++_frames == 3)
             {
                 Transform.Position += new Vector3(4, 0, 0);
+            }
+            else if (_frames == 6)
+            {
+                OnSixthFrame?.Invoke();
             }
         }
     }
