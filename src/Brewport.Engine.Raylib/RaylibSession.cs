@@ -57,7 +57,7 @@ internal sealed class RaylibSession : IDisposable
         _input = new RaylibInputSource();
         if (options.Audio)
         {
-            _audio = new RaylibAudioDevice(world.Log, headStart?.Audio);
+            _audio = new RaylibAudioDevice(world.Log);
         }
     }
 
@@ -90,6 +90,9 @@ internal sealed class RaylibSession : IDisposable
     }
 
     public World World => _world;
+
+    /// <summary>Once the first frame is on the screen: the sound device starts opening (see <see cref="RaylibAudioDevice"/>).</summary>
+    public void FirstFramePresented() => _audio?.Open();
 
     /// <summary>Before the world's step: the camera that places world-space UI, and the sound voices' upkeep.</summary>
     public void BeforeStep()

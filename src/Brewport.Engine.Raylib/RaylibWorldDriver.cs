@@ -17,6 +17,7 @@ public sealed class RaylibWorldDriver : IDisposable
     private readonly Stopwatch _clock = new();
     private ScreenCopy? _capture;
     private bool _disposed;
+    private bool _presented;
 
     internal RaylibWorldDriver(World world, RaylibSession session)
     {
@@ -89,6 +90,12 @@ public sealed class RaylibWorldDriver : IDisposable
         _clock.Restart();
         RL.EndDrawing();
         PresentMilliseconds = _clock.Elapsed.TotalMilliseconds;
+        if (!_presented)
+        {
+            _presented = true;
+            _session.FirstFramePresented();
+        }
+
         return ok;
     }
 

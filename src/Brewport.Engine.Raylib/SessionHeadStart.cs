@@ -3,23 +3,19 @@ namespace Brewport.Engine.Raylib;
 /// <summary>
 /// The parts of a window session that need no GL context, started on workers before the window
 /// opens so that the main thread finds them done once it has a window: the UI's font faces
-/// rasterised into the pixels of its texture, when the options want sound the sound device
-/// opened, and when asked for the throwaway scene of the GPU warm-up built.
+/// rasterised into the pixels of its texture, and when asked for the throwaway scene of the GPU
+/// warm-up built. The sound device is not among them: it opens after the first frame.
 /// </summary>
 internal sealed class SessionHeadStart
 {
-    private SessionHeadStart(Task<UiAtlasPixels> uiPixels, Task<bool>? audio, Task<GpuWarmUp>? warmUp)
+    private SessionHeadStart(Task<UiAtlasPixels> uiPixels, Task<GpuWarmUp>? warmUp)
     {
         UiPixels = uiPixels;
-        Audio = audio;
         WarmUp = warmUp;
     }
 
     /// <summary>The UI's texture with the font faces in it, for <see cref="UiAtlas.Upload"/> and <see cref="FontLibrary.Load"/>.</summary>
     public Task<UiAtlasPixels> UiPixels { get; }
-
-    /// <summary>Whether the sound device opened; null when the options want no sound.</summary>
-    public Task<bool>? Audio { get; }
 
     /// <summary>The warm-up's scene, built for the options' window size; null when not asked for.</summary>
     public Task<GpuWarmUp>? WarmUp { get; }
@@ -32,6 +28,6 @@ internal sealed class SessionHeadStart
         var fonts = FontLibrary.Rasterise(RaylibSession.FontFolders(options.ContentDirectory));
         // A thread of its own, not the pool's: building a world makes it the current one of its thread.
         var scene = warmUp ? Task.Factory.StartNew(() => GpuWarmUp.Build(options.Width, options.Height), TaskCreationOptions.LongRunning) : null;
-        return new SessionHeadStart(fonts, options.Audio ? Task.Run(RaylibAudioDevice.OpenNative) : null, scene);
+        return new SessionHeadStart(fonts, scene);
     }
 }
