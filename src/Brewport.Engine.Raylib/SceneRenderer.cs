@@ -228,7 +228,11 @@ internal sealed class SceneRenderer : IDisposable
         _programs.Dispose();
     }
 
-    /// <summary>Gives back the GPU side of every batch drawn so far (those of a throwaway scene); the registry's batches must not be drawn again.</summary>
+    /// <summary>
+    /// Gives back the GPU side of every batch drawn so far (those of a throwaway scene); the
+    /// registry's batches must not be drawn again. What the shadow maps hold of that scene is
+    /// forgotten too: the next scene's first projection may carry the same version number.
+    /// </summary>
     public void ReleaseBatches()
     {
         foreach (var batch in _gpuBatches)
@@ -237,6 +241,13 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _gpuBatches.Clear();
+        _staticShadows.Forget();
+        foreach (var map in _sceneMaps)
+        {
+            map.Forget();
+        }
+
+        _lastFrameDirty = TexelRect.Empty;
     }
 
     /// <summary>

@@ -73,6 +73,9 @@ internal sealed class ShadowMap : IDisposable
     public void Note(bool castersChanged, int shadowVersion) =>
         _current &= !castersChanged && shadowVersion == _versionDrawn;
 
+    /// <summary>Marks what the map holds as out of date: it was drawn for a scene that is gone, whose projection may carry the same version.</summary>
+    public void Forget() => _current = false;
+
     public void MarkDrawn(int shadowVersion)
     {
         _current = true;

@@ -341,6 +341,50 @@ public sealed class WindowSmokeTests
         return (r, g, b);
     }
 
+    /// <summary>
+    /// A host given a load draws a throwaway warm-up scene, shadows included, before the level's
+    /// first frame. Its shadow maps carry the same projection version as the level's first, so
+    /// unless they are forgotten the level's first frame reads the warm-up's depth: its first
+    /// frame must be the one a host without a warm-up draws.
+    /// </summary>
+    [WindowFact]
+    public void The_warm_up_leaves_no_shadow_in_the_levels_first_frame()
+    {
+        var folder = Directory.CreateTempSubdirectory("brewport-window-");
+        PngImage FirstFrame(bool withLoad)
+        {
+            var shot = Path.Combine(folder.FullName, $"first-{withLoad}.png");
+            using var test = new TestWorld(scene =>
+            {
+                FloorUnderSunAndCamera(scene);
+                // Casters away from the warm-up's, which stand around the origin.
+                Renderer(scene, PrimitiveMesh.Cube, new Vector3(-6, 2, -6), new Vector3(1, 4, 1), Color.White, r => r.Static = true);
+                Renderer(scene, PrimitiveMesh.Cube, new Vector3(6, 1, -6), Vector3.One, Color.White, _ => { });
+            });
+            test.World.Input.SetScreenSize(new Vector2(Width, Height));
+            var options = new RaylibHostOptions { Width = Width, Height = Height, Frames = 1, ScreenshotPath = shot, Audio = false, TargetFps = 0 };
+            var host = withLoad ? new RaylibHost(test.World, options, () => true) : new RaylibHost(test.World, options);
+            Assert.True(host.Run());
+            return PngImage.Read(shot);
+        }
+
+        var plain = FirstFrame(withLoad: false);
+        var warmed = FirstFrame(withLoad: true);
+        folder.Delete(recursive: true);
+
+        var differing = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var (a, b) = (plain[x, y], warmed[x, y]);
+                differing += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24 ? 1 : 0;
+            }
+        }
+
+        Assert.True(differing < 20, $"{differing} pixels of the first frame differ after the warm-up");
+    }
+
     [WindowFact]
     public void A_load_handed_to_the_host_runs_while_the_window_opens_on_a_thread_that_counts_as_main()
     {
