@@ -247,7 +247,9 @@ internal sealed class SceneRenderer : IDisposable
             map.Forget();
         }
 
+        // The next scene starts on the first map, so the second is made on its second frame, not its first.
         _lastFrameDirty = TexelRect.Empty;
+        _drawInto = 0;
     }
 
     /// <summary>
