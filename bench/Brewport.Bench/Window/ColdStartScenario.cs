@@ -18,7 +18,7 @@ internal static class ColdStartScenario
     public const string BareWindowVerb = "bare-window";
     public const string OpeningsVerb = "cold-openings";
     private const string ResultPrefix = "RESULT-LINE ";
-    private const int Launches = 5;
+    private const int Launches = 9;
     private const int OpeningFrames = 180;
 
     public static void Run(WindowBenchmarkOptions options, WindowReport report)
