@@ -84,7 +84,18 @@ internal sealed class PendingVoices
         return index >= 0 ? _voices[index].Voice : null;
     }
 
-    private int IndexOf(int handle) => _voices.FindIndex(v => v.Handle == handle);
+    private int IndexOf(int handle)
+    {
+        for (var i = 0; i < _voices.Count; i++)
+        {
+            if (_voices[i].Handle == handle)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     internal sealed class Voice(AudioClip clip, long askedAt)
     {
