@@ -259,16 +259,6 @@ public sealed class RaylibHost
         }
     }
 
-    /// <summary>The line that says how long the start took, up to the first frame on the screen.</summary>
-    public const string FirstFrameLine = "First frame shown";
-
-    /// <summary>Logs <see cref="FirstFrameLine"/> with the time since the process started.</summary>
-    internal static void LogFirstFrame(Engine.Logging.Log log)
-    {
-        using var process = System.Diagnostics.Process.GetCurrentProcess();
-        log.Info($"{FirstFrameLine} {(DateTime.Now - process.StartTime).TotalMilliseconds:F0} ms after the process started");
-    }
-
     /// <summary>Waits for the load; a load that failed or threw leaves the world to the caller.</summary>
     private bool Loaded(WorldLoader loading)
     {
@@ -342,11 +332,6 @@ public sealed class RaylibHost
             }
 
             FramesDrawn++;
-            if (FramesDrawn == 1)
-            {
-                LogFirstFrame(_world.Log);
-            }
-
             if (last)
             {
                 break;

@@ -91,8 +91,20 @@ internal sealed class RaylibSession : IDisposable
 
     public World World => _world;
 
-    /// <summary>Once the first frame is on the screen: the sound device starts opening (see <see cref="RaylibAudioDevice"/>).</summary>
-    public void FirstFramePresented() => _audio?.Open();
+    /// <summary>
+    /// Once the first frame is on the screen: the start's length is logged
+    /// (<see cref="RaylibWorldDriver.FirstFrameLine"/>) and the sound device starts opening (see
+    /// <see cref="RaylibAudioDevice"/>).
+    /// </summary>
+    public void FirstFramePresented()
+    {
+        using (var process = System.Diagnostics.Process.GetCurrentProcess())
+        {
+            _world.Log.Info($"{RaylibWorldDriver.FirstFrameLine} {(DateTime.Now - process.StartTime).TotalMilliseconds:F0} ms after the process started");
+        }
+
+        _audio?.Open();
+    }
 
     /// <summary>Before the world's step: the camera that places world-space UI, and the sound voices' upkeep.</summary>
     public void BeforeStep()

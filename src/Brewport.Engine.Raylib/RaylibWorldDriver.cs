@@ -25,6 +25,9 @@ public sealed class RaylibWorldDriver : IDisposable
         _session = session;
     }
 
+    /// <summary>The start of the line logged once the first frame is on the screen, with the time since the process started.</summary>
+    public const string FirstFrameLine = "First frame shown";
+
     public World World => _world;
 
     /// <summary>Wall time of the last frame's world step (input, updates, tweens), milliseconds.</summary>

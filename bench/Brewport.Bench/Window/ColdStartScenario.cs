@@ -69,7 +69,7 @@ internal static class ColdStartScenario
     {
         using var window = RaylibWindow.Open(new RaylibHostOptions { Width = options.Width, Height = options.Height, TargetFps = 0, Audio = false, Title = "Brewport bare window" });
         window.DrawEmptyFrame(new Brewport.Engine.Core.Color(0.74f, 0.86f, 0.93f));
-        Console.WriteLine(RaylibHost.FirstFrameLine);
+        Console.WriteLine(RaylibWorldDriver.FirstFrameLine);
         return 0;
     }
 
@@ -168,7 +168,7 @@ internal static class ColdStartScenario
         var errors = process.StandardError.ReadToEndAsync();
         while (process.StandardOutput.ReadLine() is { } line)
         {
-            if (double.IsNaN(shown) && line.Contains(RaylibHost.FirstFrameLine, StringComparison.Ordinal))
+            if (double.IsNaN(shown) && line.Contains(RaylibWorldDriver.FirstFrameLine, StringComparison.Ordinal))
             {
                 shown = clock.Elapsed.TotalMilliseconds;
             }

@@ -130,12 +130,7 @@ internal static class WindowBenchmark
             samples.EndStretch();
             if (s_window is { } window)
             {
-                for (var i = 0; i < block; i++)
-                {
-                    empty.BeginFrame();
-                    window.DrawEmptyFrame(EmptyClear);
-                    empty.EndFrame();
-                }
+                TimeEmptyFrames(window, empty, block);
             }
         }
 
@@ -199,14 +194,19 @@ internal static class WindowBenchmark
 
         PrepareToMeasure();
         samples.BeginStretch();
-        for (var i = 0; i < frames; i++)
+        TimeEmptyFrames(window, samples, frames);
+        samples.EndStretch();
+        return samples;
+    }
+
+    /// <summary>Draws <paramref name="count"/> empty frames, each timed into <paramref name="samples"/>.</summary>
+    private static void TimeEmptyFrames(RaylibWindow window, FrameSamples samples, int count)
+    {
+        for (var i = 0; i < count; i++)
         {
             samples.BeginFrame();
             window.DrawEmptyFrame(EmptyClear);
             samples.EndFrame();
         }
-
-        samples.EndStretch();
-        return samples;
     }
 }
